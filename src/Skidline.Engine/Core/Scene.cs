@@ -1,0 +1,566 @@
+using System.Numerics;
+
+namespace Skidline.Engine;
+
+/// <summary>
+/// The object tree of a running game: root order, component registry and lifecycle dispatch, deferred
+/// destruction, look-ups, prefab instantiation and the application notifications.
+/// </summary>
+public sealed class Scene
+{
+    private static readonly Predicate<Component> IsDestroyedComponent = c => c.IsDestroyed;
+
+    private readonly List<Component> _components = [];
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<Component> _pendingAwake = [];
+    private readonly List<EngineObject> _pendingDestroy = [];
+    private int _constructionDepth;
+
+    static Scene() => StaticState.Register(() => Active = null);
+
+    public Scene() => Routines = new RoutineScheduler();
+
+    /// <summary>The scene new objects join by default; set by the host.</summary>
+    public static Scene? Active { get; set; }
+
+    public RoutineScheduler Routines { get; }
+
+    public bool IsConstructing => _constructionDepth > 0;
+
+    internal List<Transform> RootTransforms { get; } = [];
+
+    public IReadOnlyList<Transform> Roots => RootTransforms;
+
+    // ---- look-ups ----
+
+    /// <summary>The first component of type T on an active object, in creation order.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false)
+        where T : class
+    {
+        foreach (var component in _components)
+        {
+            if (component is T match && !component.IsDestroyed && (includeInactive || component.GameObject.ActiveInHierarchy))
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false)
+        where T : class
+    {
+        var results = new List<T>();
+        foreach (var component in _components)
+        {
+            if (component is T match && !component.IsDestroyed && (includeInactive || component.GameObject.ActiveInHierarchy))
+            {
+                results.Add(match);
+            }
+        }
+
+        return results;
+    }
+
+    /// <summary>The first active object with this name, searching the trees depth first in root order.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var root in RootTransforms)
+        {
+            var found = FindActive(root, name);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    // ---- creation ----
+
+    /// <summary>
+    /// Defers Awake and OnEnable of components added inside the scope until the outermost scope ends,
+    /// so a tree of objects is complete before any of it wakes.
+    /// </summary>
+    public ConstructionScope Construct()
+    {
+        _constructionDepth++;
+        return new ConstructionScope(this);
+    }
+
+    public GameObject Instantiate(Prefab prefab, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(prefab);
+        using (Construct())
+        {
+            var root = new GameObject(prefab.Name, this);
+            prefab.Build(root);
+            if (parent != null)
+            {
+                root.Transform.SetParent(parent, false);
+            }
+
+            return root;
+        }
+    }
+
+    public GameObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        using (Construct())
+        {
+            var root = Instantiate(prefab, parent);
+            root.Transform.SetPositionAndRotation(position, rotation);
+            return root;
+        }
+    }
+
+    // ---- destruction ----
+
+    /// <summary>Queues an object or component for destruction at the end of the frame.</summary>
+    public void Destroy(EngineObject obj)
+    {
+        if (obj.IsDestroyed || obj.DestroyRequested)
+        {
+            return;
+        }
+
+        obj.DestroyRequested = true;
+        _pendingDestroy.Add(obj);
+    }
+
+    /// <summary>Destroys every root object that does not survive scene changes (at the end of the frame).</summary>
+    public void UnloadNonPersistent()
+    {
+        foreach (var root in RootTransforms)
+        {
+            if (!root.GameObject.SurvivesSceneChange)
+            {
+                Destroy(root.GameObject);
+            }
+        }
+    }
+
+    /// <summary>Destroys everything now (host shutdown).</summary>
+    public void DestroyAllNow()
+    {
+        foreach (var root in RootTransforms.ToArray())
+        {
+            Destroy(root.GameObject);
+        }
+
+        ProcessDestroys();
+    }
+
+    // ---- application notifications ----
+
+    public void NotifyApplicationPause(bool paused)
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (IsAwakeAndActive(c))
+            {
+                try
+                {
+                    c.OnApplicationPause(paused);
+                }
+                catch (Exception ex)
+                {
+                    Report(ex, "OnApplicationPause", c);
+                }
+            }
+        }
+    }
+
+    public void NotifyApplicationFocus(bool focused)
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (IsAwakeAndActive(c))
+            {
+                try
+                {
+                    c.OnApplicationFocus(focused);
+                }
+                catch (Exception ex)
+                {
+                    Report(ex, "OnApplicationFocus", c);
+                }
+            }
+        }
+    }
+
+    public void NotifyApplicationQuit()
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (IsAwakeAndActive(c))
+            {
+                try
+                {
+                    c.OnApplicationQuit();
+                }
+                catch (Exception ex)
+                {
+                    Report(ex, "OnApplicationQuit", c);
+                }
+            }
+        }
+    }
+
+    // ---- frame stages (called by the frame loop) ----
+
+    internal void RunStarts()
+    {
+        var write = 0;
+        for (var i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.IsDestroyed || c.Started)
+            {
+                continue;
+            }
+
+            if (!c.Awoken || !c.IsActiveAndEnabled)
+            {
+                _pendingStart[write++] = c;
+                continue;
+            }
+
+            c.Started = true;
+            try
+            {
+                c.Start();
+            }
+            catch (Exception ex)
+            {
+                Report(ex, "Start", c);
+            }
+        }
+
+        _pendingStart.RemoveRange(write, _pendingStart.Count - write);
+    }
+
+    internal void RunFixedUpdate()
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c.Started && c.IsActiveAndEnabled)
+            {
+                try
+                {
+                    c.FixedUpdate();
+                }
+                catch (Exception ex)
+                {
+                    Report(ex, "FixedUpdate", c);
+                }
+            }
+        }
+    }
+
+    internal void RunUpdate()
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c.Started && c.IsActiveAndEnabled)
+            {
+                try
+                {
+                    c.Update();
+                }
+                catch (Exception ex)
+                {
+                    Report(ex, "Update", c);
+                }
+            }
+        }
+    }
+
+    internal void RunLateUpdate()
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c.Started && c.IsActiveAndEnabled)
+            {
+                try
+                {
+                    c.LateUpdate();
+                }
+                catch (Exception ex)
+                {
+                    Report(ex, "LateUpdate", c);
+                }
+            }
+        }
+    }
+
+    internal void ProcessDestroys()
+    {
+        if (_pendingDestroy.Count == 0)
+        {
+            return;
+        }
+
+        // OnDestroy may queue more destruction; those are handled in the same pass.
+        for (var i = 0; i < _pendingDestroy.Count; i++)
+        {
+            switch (_pendingDestroy[i])
+            {
+                case GameObject go:
+                    DestroyNow(go);
+                    break;
+                case Component component:
+                    DestroyNow(component);
+                    break;
+            }
+        }
+
+        _pendingDestroy.Clear();
+        _components.RemoveAll(IsDestroyedComponent);
+    }
+
+    // ---- bookkeeping called by objects ----
+
+    internal void AddRoot(GameObject go) => RootTransforms.Add(go.Transform);
+
+    internal void RemoveRoot(GameObject go) => RootTransforms.Remove(go.Transform);
+
+    internal void EndConstruction()
+    {
+        if (--_constructionDepth > 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _pendingAwake.Count; i++)
+        {
+            var c = _pendingAwake[i];
+            if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy)
+            {
+                WakeAndEnable(c);
+            }
+        }
+
+        _pendingAwake.Clear();
+    }
+
+    internal void OnComponentAdded(Component component)
+    {
+        _components.Add(component);
+        _pendingStart.Add(component);
+        if (IsConstructing)
+        {
+            _pendingAwake.Add(component);
+        }
+        else if (component.GameObject.ActiveInHierarchy)
+        {
+            WakeAndEnable(component);
+        }
+    }
+
+    internal void OnActivationChanged(GameObject go, bool active)
+    {
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (active)
+            {
+                if (!IsConstructing && go.ActiveInHierarchy)
+                {
+                    WakeAndEnable(c);
+                }
+            }
+            else
+            {
+                Disable(c);
+                Routines.StopAll(c);
+            }
+        }
+    }
+
+    internal void RefreshEnabledState(Component c)
+    {
+        if (IsConstructing || !c.Awoken || c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (c.IsActiveAndEnabled)
+        {
+            Enable(c);
+        }
+        else
+        {
+            Disable(c);
+        }
+    }
+
+    private static bool IsAwakeAndActive(Component c) => c.Awoken && !c.IsDestroyed && c.GameObject.ActiveInHierarchy;
+
+    private static GameObject? FindActive(Transform t, string name)
+    {
+        if (!t.GameObject.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (t.Name == name)
+        {
+            return t.GameObject;
+        }
+
+        foreach (var child in t.Children)
+        {
+            var found = FindActive(child, name);
+            if (found != null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static void Report(Exception ex, string callback, Component c) =>
+        ConsoleLog.Exception(ex, $"{callback} of {c.GetType().Name} on '{c.Name}' failed");
+
+    private void WakeAndEnable(Component c)
+    {
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            try
+            {
+                c.Awake();
+            }
+            catch (Exception ex)
+            {
+                Report(ex, "Awake", c);
+            }
+        }
+
+        if (c.IsActiveAndEnabled)
+        {
+            Enable(c);
+        }
+    }
+
+    private void Enable(Component c)
+    {
+        if (c.EnabledNotified)
+        {
+            return;
+        }
+
+        c.EnabledNotified = true;
+        try
+        {
+            c.OnEnable();
+        }
+        catch (Exception ex)
+        {
+            Report(ex, "OnEnable", c);
+        }
+    }
+
+    private void Disable(Component c)
+    {
+        if (!c.EnabledNotified)
+        {
+            return;
+        }
+
+        c.EnabledNotified = false;
+        try
+        {
+            c.OnDisable();
+        }
+        catch (Exception ex)
+        {
+            Report(ex, "OnDisable", c);
+        }
+    }
+
+    private void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed)
+        {
+            return;
+        }
+
+        DestroyTree(go);
+        var parent = go.Transform.Parent;
+        if (parent == null)
+        {
+            RemoveRoot(go);
+        }
+        else
+        {
+            parent.RemoveChild(go.Transform);
+        }
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            DestroyNow(components[i], detach: false);
+        }
+
+        go.IsDestroyed = true;
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            DestroyTree(children[i].GameObject);
+        }
+    }
+
+    private void DestroyNow(Component c, bool detach = true)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        Disable(c);
+        Routines.StopAll(c);
+        if (c.Awoken)
+        {
+            try
+            {
+                c.OnDestroy();
+            }
+            catch (Exception ex)
+            {
+                Report(ex, "OnDestroy", c);
+            }
+        }
+
+        c.IsDestroyed = true;
+        if (detach)
+        {
+            c.GameObject.RemoveComponent(c);
+        }
+    }
+
+    /// <summary>Ends a <see cref="Construct"/> scope.</summary>
+    public readonly struct ConstructionScope(Scene scene) : IDisposable
+    {
+        public void Dispose() => scene.EndConstruction();
+    }
+}

@@ -1,0 +1,102 @@
+namespace Skidline.Engine;
+
+/// <summary>
+/// One frame of the engine, in this order: input and UI pointer events; starts of new components; the fixed
+/// steps owed by the scaled time (each: FixedUpdate, fixed-step tweens, physics and trigger handlers, routines
+/// waiting for the fixed step); Update; routines; tweens; LateUpdate; rendering; end-of-frame routines;
+/// deferred destruction.
+/// </summary>
+public sealed class FrameLoop
+{
+    /// <summary>At most this many fixed steps run in one frame; the rest of a long hitch is dropped.</summary>
+    public const int MaxFixedStepsPerFrame = 8;
+
+    private readonly Scene _scene;
+    private readonly IClock _clock;
+    private double _lastClockSeconds;
+    private double _fixedAccumulator;
+
+    public FrameLoop(Scene scene, IClock clock)
+    {
+        _scene = scene;
+        _clock = clock;
+        _lastClockSeconds = clock.Seconds;
+    }
+
+    /// <summary>Input sources (mouse, UI event system), run first in each frame.</summary>
+    public List<Action> InputHandlers { get; } = [];
+
+    /// <summary>Physics, run inside every fixed step after FixedUpdate and the fixed-step tweens.</summary>
+    public List<Action> PhysicsHandlers { get; } = [];
+
+    /// <summary>Drawing, run after LateUpdate (the desktop host only).</summary>
+    public List<Action> RenderHandlers { get; } = [];
+
+    public void RunFrame()
+    {
+        var now = _clock.Seconds;
+        var unscaledDelta = (float)Math.Max(0, now - _lastClockSeconds);
+        _lastClockSeconds = now;
+
+        Time.BeginFrame(unscaledDelta);
+        RunAll(InputHandlers, "Input handler");
+        _scene.RunStarts();
+        RunFixedSteps();
+        _scene.RunStarts();
+        _scene.RunUpdate();
+        _scene.Routines.RunFrameStage();
+        Tweens.TweenEngine.UpdateFrame(Time.ScaledFrameDelta, Time.UnscaledDeltaTime);
+        _scene.RunLateUpdate();
+        RunAll(RenderHandlers, "Render handler");
+        _scene.Routines.RunEndOfFrameStage();
+        _scene.ProcessDestroys();
+    }
+
+    private static void RunAll(List<Action> handlers, string what)
+    {
+        for (var i = 0; i < handlers.Count; i++)
+        {
+            try
+            {
+                handlers[i]();
+            }
+            catch (Exception ex)
+            {
+                ConsoleLog.Exception(ex, what + " failed");
+            }
+        }
+    }
+
+    private void RunFixedSteps()
+    {
+        var step = Time.FixedDeltaTime;
+        _fixedAccumulator += Time.ScaledFrameDelta;
+        var steps = 0;
+
+        // A small tolerance keeps 0.02 s frames from drifting into an extra or a missing step.
+        while (_fixedAccumulator >= step - 1e-6)
+        {
+            if (steps == MaxFixedStepsPerFrame)
+            {
+                _fixedAccumulator = 0;
+                break;
+            }
+
+            _fixedAccumulator -= step;
+            steps++;
+            Time.BeginFixedStep();
+            try
+            {
+                _scene.RunFixedUpdate();
+                Tweens.TweenEngine.UpdateFixed(step);
+                RunAll(PhysicsHandlers, "Physics step");
+            }
+            finally
+            {
+                Time.EndFixedStep();
+            }
+
+            _scene.Routines.RunFixedStage();
+        }
+    }
+}

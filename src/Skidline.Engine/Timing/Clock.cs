@@ -1,0 +1,40 @@
+using System.Diagnostics;
+
+namespace Skidline.Engine;
+
+/// <summary>Where the engine reads time from: a monotonic seconds counter and the wall clock.</summary>
+public interface IClock
+{
+    /// <summary>Monotonic seconds since an arbitrary origin.</summary>
+    double Seconds { get; }
+
+    DateTime UtcNow { get; }
+}
+
+public sealed class SystemClock : IClock
+{
+    private readonly Stopwatch _stopwatch = Stopwatch.StartNew();
+
+    public double Seconds => _stopwatch.Elapsed.TotalSeconds;
+
+    public DateTime UtcNow => DateTime.UtcNow;
+}
+
+/// <summary>A clock that moves only when told to: virtual time for headless runs and tests.</summary>
+public sealed class ManualClock(DateTime startUtc) : IClock
+{
+    public ManualClock()
+        : this(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc))
+    {
+    }
+
+    public double Seconds { get; private set; }
+
+    public DateTime UtcNow => startUtc.AddSeconds(Seconds);
+
+    public void Advance(double seconds)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(seconds);
+        Seconds += seconds;
+    }
+}
