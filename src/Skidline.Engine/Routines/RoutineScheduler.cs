@@ -11,6 +11,9 @@ namespace Skidline.Engine;
 public sealed class RoutineScheduler
 {
     private const int MaxNestingDepth = 64;
+
+    // Frame times are floats; without a little slack a 0.3 s wait at 0.1 s frames would end one frame late.
+    private const double TimeTolerance = 1e-5;
     private static readonly Predicate<Coroutine> IsDone = r => r.IsDone;
 
     private readonly List<Coroutine> _active = [];
@@ -64,8 +67,8 @@ public sealed class RoutineScheduler
             var ready = r.Kind switch
             {
                 WaitKind.NextFrame => true,
-                WaitKind.ScaledSeconds => Time.FrameElapsed >= r.ResumeAt,
-                WaitKind.RealSeconds => Time.RealtimeSinceStartupPrecise >= r.ResumeAt,
+                WaitKind.ScaledSeconds => Time.FrameElapsed >= r.ResumeAt - TimeTolerance,
+                WaitKind.RealSeconds => Time.RealtimeSinceStartupPrecise >= r.ResumeAt - TimeTolerance,
                 WaitKind.Custom => PollCustom(r),
                 _ => false,
             };
