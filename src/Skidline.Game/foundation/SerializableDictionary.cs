@@ -1,0 +1,10 @@
+namespace Skidline.Game.Foundation;
+
+/// <summary>A serializable map whose values are stored as they are.</summary>
+public class SerializableDictionary<TKey, TValue> : SerializableDictionaryBase<TKey, TValue, TValue>
+    where TKey : notnull
+{
+    protected override void SetValue(TValue[] storage, int i, TValue value) => storage[i] = value;
+
+    protected override TValue GetValue(TValue[] storage, int i) => storage[i];
+}
