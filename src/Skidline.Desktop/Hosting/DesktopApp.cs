@@ -1,0 +1,69 @@
+using Skidline.Desktop.Demo;
+using Skidline.Desktop.Rendering;
+using Skidline.Engine;
+using Skidline.Engine.Input;
+
+namespace Skidline.Desktop.Hosting;
+
+/// <summary>Runs the game in a window: one engine frame per window frame until the window closes or the frame count is reached.</summary>
+public static class DesktopApp
+{
+    public static int Run(HostOptions options, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(error);
+        if (!DisplayCheck.HasDisplay(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable))
+        {
+            error.WriteLine("skidline: " + DisplayCheck.NoDisplayMessage);
+            return ExitCodes.NoDisplay;
+        }
+
+        using var window = GameWindow.Open(options.Size, options.Debug);
+        using var renderer = new SceneRenderer();
+        var host = new EngineHost(new SystemClock(), options.Seed ?? Environment.TickCount);
+        try
+        {
+            var input = new InputFeed();
+            var tracker = new WindowStateTracker(host.Scene, input);
+            host.Loop.InputHandlers.Add(new RaylibInput(input).Poll);
+            host.Loop.RenderHandlers.Add(renderer.Draw);
+            DemoScene.Build(host.Scene);
+            return RunFrames(window, host, tracker, options, error);
+        }
+        finally
+        {
+            // Quit notification, then the scene goes, then (by the usings) the GPU resources and the window.
+            host.NotifyQuit();
+            host.Dispose();
+        }
+    }
+
+    private static int RunFrames(GameWindow window, EngineHost host, WindowStateTracker tracker, HostOptions options, TextWriter error)
+    {
+        var exitCode = ExitCodes.Success;
+        for (var frame = 1; ; frame++)
+        {
+            window.BeginFrame();
+            tracker.Update(window.IsFocused, window.IsMinimized);
+            host.RunFrame();
+
+            // A close request seen now still finishes this frame, so it is the last one drawn.
+            var last = frame == options.Frames || window.CloseRequested;
+            if (last && options.ScreenshotPath != null)
+            {
+                var problem = ScreenCapture.SavePng(options.ScreenshotPath);
+                if (problem != null)
+                {
+                    error.WriteLine("skidline: screenshot failed: " + problem);
+                    exitCode = ExitCodes.Failure;
+                }
+            }
+
+            window.EndFrame();
+            if (last)
+            {
+                return exitCode;
+            }
+        }
+    }
+}

@@ -1,0 +1,80 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Skidline.Desktop.Hosting;
+
+/// <summary>
+/// The native window: opened portrait and resizable, fitted to the monitor unless a size is forced; closed
+/// once on dispose. Check <see cref="DisplayCheck"/> before opening.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    public const string Title = "Skidline";
+
+    private bool _closed;
+
+    private GameWindow()
+    {
+    }
+
+    public bool CloseRequested => WindowShouldClose();
+
+    public bool IsFocused => IsWindowFocused();
+
+    public bool IsMinimized => IsWindowMinimized();
+
+    public static GameWindow Open(WindowSize? forcedSize, bool debug)
+    {
+        SetTraceLogLevel(debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        var initial = forcedSize ?? WindowSizing.Default;
+        InitWindow(initial.Width, initial.Height, Title);
+        if (!IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened.");
+        }
+
+        var window = new GameWindow();
+        if (forcedSize == null)
+        {
+            FitToMonitor();
+        }
+
+        SetWindowMinSize(180, 390);
+        SetTargetFPS(60);
+
+        // Escape is the game's back button, not a way out.
+        SetExitKey(KeyboardKey.Null);
+        return window;
+    }
+
+    public void BeginFrame() => BeginDrawing();
+
+    /// <summary>Shows the frame, then collects the input and window events for the next one.</summary>
+    public void EndFrame() => EndDrawing();
+
+    public void Dispose()
+    {
+        if (_closed)
+        {
+            return;
+        }
+
+        _closed = true;
+        CloseWindow();
+    }
+
+    private static void FitToMonitor()
+    {
+        var monitor = GetCurrentMonitor();
+        var monitorWidth = GetMonitorWidth(monitor);
+        var monitorHeight = GetMonitorHeight(monitor);
+        var size = WindowSizing.FitToMonitor(monitorWidth, monitorHeight);
+        SetWindowSize(size.Width, size.Height);
+        if (monitorWidth > 0 && monitorHeight > 0)
+        {
+            var origin = GetMonitorPosition(monitor);
+            SetWindowPosition((int)origin.X + ((monitorWidth - size.Width) / 2), (int)origin.Y + ((monitorHeight - size.Height) / 2));
+        }
+    }
+}

@@ -1,0 +1,23 @@
+namespace Skidline.Desktop.Hosting;
+
+/// <summary>What the command line asked the desktop host to do. Unset values mean the default.</summary>
+public sealed record HostOptions
+{
+    /// <summary>Quit after this many frames.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Full path of the PNG the last frame is saved to.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>A forced window size instead of one fitted to the monitor.</summary>
+    public WindowSize? Size { get; init; }
+
+    /// <summary>Full path of the data folder instead of the per-user default.</summary>
+    public string? DataDirectory { get; init; }
+
+    public int? Seed { get; init; }
+
+    public bool Debug { get; init; }
+
+    public bool ShowHelp { get; init; }
+}

@@ -1,0 +1,219 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
+
+namespace Skidline.Desktop.Hosting;
+
+/// <summary>
+/// Reads the desktop command line. Options take their value as the next argument or after '='
+/// (<c>--frames 300</c>, <c>--frames=300</c>); each may be given once.
+/// </summary>
+public static class HostOptionsParser
+{
+    public const int MaxWindowSide = 16384;
+
+    public const string Usage = """
+        Usage: Skidline [options]
+
+          --frames N         quit after N frames
+          --screenshot PATH  save the last frame as a PNG file (missing folders are created)
+          --size WxH         window size in pixels, e.g. 540x1170 (default: fitted to the monitor)
+          --data DIR         data folder (default: $XDG_DATA_HOME/skidline, else ~/.local/share/skidline)
+          --seed N           seed for the random numbers, to repeat a run
+          --debug            debug logging
+          --help             show this help
+        """;
+
+    public static bool TryParse(
+        IReadOnlyList<string> args,
+        [NotNullWhen(true)] out HostOptions? options,
+        [NotNullWhen(false)] out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        options = null;
+        error = null;
+        foreach (var arg in args)
+        {
+            if (arg is "--help" or "-h")
+            {
+                options = new HostOptions { ShowHelp = true };
+                return true;
+            }
+        }
+
+        var result = new HostOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (!arg.StartsWith("--", StringComparison.Ordinal))
+            {
+                error = $"unexpected argument '{arg}'";
+                return false;
+            }
+
+            var name = arg;
+            string? inlineValue = null;
+            var equals = arg.IndexOf('=', StringComparison.Ordinal);
+            if (equals > 0)
+            {
+                name = arg[..equals];
+                inlineValue = arg[(equals + 1)..];
+            }
+
+            if (!seen.Add(name))
+            {
+                error = $"{name} is given more than once";
+                return false;
+            }
+
+            if (name == "--debug")
+            {
+                if (inlineValue != null)
+                {
+                    error = "--debug takes no value";
+                    return false;
+                }
+
+                result = result with { Debug = true };
+                continue;
+            }
+
+            if (name is not ("--frames" or "--screenshot" or "--size" or "--data" or "--seed"))
+            {
+                error = $"unknown option '{name}'";
+                return false;
+            }
+
+            string value;
+            if (inlineValue != null)
+            {
+                value = inlineValue;
+            }
+            else if (i + 1 < args.Count)
+            {
+                value = args[++i];
+            }
+            else
+            {
+                error = $"{name} needs a value";
+                return false;
+            }
+
+            if (!TryApply(ref result, name, value, out error))
+            {
+                return false;
+            }
+        }
+
+        options = result;
+        return true;
+    }
+
+    private static bool TryApply(ref HostOptions options, string name, string value, [NotNullWhen(false)] out string? error)
+    {
+        error = null;
+        switch (name)
+        {
+            case "--frames":
+                if (!TryPositive(value, out var frames))
+                {
+                    error = $"--frames needs a positive whole number, not '{value}'";
+                    return false;
+                }
+
+                options = options with { Frames = frames };
+                return true;
+
+            case "--seed":
+                if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                {
+                    error = $"--seed needs a whole number, not '{value}'";
+                    return false;
+                }
+
+                options = options with { Seed = seed };
+                return true;
+
+            case "--size":
+                if (!TryParseSize(value, out var size))
+                {
+                    error = $"--size needs WIDTHxHEIGHT in pixels (1 to {MaxWindowSide} each), not '{value}'";
+                    return false;
+                }
+
+                options = options with { Size = size };
+                return true;
+
+            case "--screenshot":
+                if (!TryFullPath(value, out var shot) || !string.Equals(Path.GetExtension(shot), ".png", StringComparison.OrdinalIgnoreCase))
+                {
+                    error = $"--screenshot needs a file path ending in .png, not '{value}'";
+                    return false;
+                }
+
+                if (Directory.Exists(shot))
+                {
+                    error = $"--screenshot: '{value}' is a folder";
+                    return false;
+                }
+
+                options = options with { ScreenshotPath = shot };
+                return true;
+
+            default:
+                if (!TryFullPath(value, out var data))
+                {
+                    error = $"--data needs a folder path, not '{value}'";
+                    return false;
+                }
+
+                if (File.Exists(data))
+                {
+                    error = $"--data: '{value}' is a file, not a folder";
+                    return false;
+                }
+
+                options = options with { DataDirectory = data };
+                return true;
+        }
+    }
+
+    private static bool TryPositive(string text, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;
+
+    private static bool TryParseSize(string text, out WindowSize size)
+    {
+        size = default;
+        var x = text.IndexOfAny(['x', 'X']);
+        if (x < 0 ||
+            !TryPositive(text[..x], out var width) ||
+            !TryPositive(text[(x + 1)..], out var height) ||
+            width > MaxWindowSide ||
+            height > MaxWindowSide)
+        {
+            return false;
+        }
+
+        size = new WindowSize(width, height);
+        return true;
+    }
+
+    private static bool TryFullPath(string text, [NotNullWhen(true)] out string? fullPath)
+    {
+        fullPath = null;
+        if (string.IsNullOrWhiteSpace(text) || text.Contains('\0', StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        try
+        {
+            fullPath = Path.GetFullPath(text);
+            return true;
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,66 @@
+using Raylib_cs;
+using Skidline.Engine.Input;
+using static Raylib_cs.Raylib;
+
+namespace Skidline.Desktop.Hosting;
+
+/// <summary>Reads the mouse (as the one pointer) and the game's keys from the window into an <see cref="InputFeed"/>.</summary>
+public sealed class RaylibInput(InputFeed feed)
+{
+    private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeyTable();
+
+    /// <summary>Runs as the frame loop's input handler: reads the window, then publishes the frame's input.</summary>
+    public void Poll()
+    {
+        var position = GetMousePosition();
+        feed.MovePointer(position);
+        if (IsMouseButtonPressed(MouseButton.Left))
+        {
+            feed.PressPointer(position);
+        }
+
+        if (IsMouseButtonReleased(MouseButton.Left))
+        {
+            feed.ReleasePointer(position);
+        }
+
+        foreach (var (key, raylib) in Keys)
+        {
+            if (IsKeyPressed(raylib))
+            {
+                feed.PressKey(key);
+            }
+
+            if (IsKeyReleased(raylib))
+            {
+                feed.ReleaseKey(key);
+            }
+        }
+
+        feed.Apply();
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyTable()
+    {
+        var table = new List<(Key, KeyboardKey)>
+        {
+            (Key.Escape, KeyboardKey.Escape),
+            (Key.Space, KeyboardKey.Space),
+            (Key.Enter, KeyboardKey.Enter),
+            (Key.Backspace, KeyboardKey.Backspace),
+            (Key.Tab, KeyboardKey.Tab),
+            (Key.Left, KeyboardKey.Left),
+            (Key.Right, KeyboardKey.Right),
+            (Key.Up, KeyboardKey.Up),
+            (Key.Down, KeyboardKey.Down),
+            (Key.F1, KeyboardKey.F1),
+            (Key.F11, KeyboardKey.F11),
+        };
+        for (var letter = Key.A; letter <= Key.Z; letter++)
+        {
+            table.Add((letter, KeyboardKey.A + (letter - Key.A)));
+        }
+
+        return [.. table];
+    }
+}

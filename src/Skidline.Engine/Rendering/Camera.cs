@@ -1,0 +1,63 @@
+namespace Skidline.Engine.Rendering;
+
+/// <summary>
+/// A perspective view from its object's transform (looking along its forward, up along its up), drawn over a
+/// vertical sky gradient from <see cref="SkyTopColor"/> to <see cref="SkyBottomColor"/>.
+/// </summary>
+public sealed class Camera : Component
+{
+    private static readonly EnabledRegistry<Camera> Registry = new();
+
+    private float _fieldOfView = 60f;
+    private float _nearClip = 0.3f;
+    private float _farClip = 1000f;
+
+    /// <summary>The first enabled camera on an active object, in the order they were enabled.</summary>
+    public static Camera? Main => Registry.First;
+
+    /// <summary>Vertical field of view in degrees, in (0, 180).</summary>
+    public float FieldOfView
+    {
+        get => _fieldOfView;
+        set
+        {
+            if (!(value > 0f && value < 180f))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The field of view must be between 0 and 180 degrees.");
+            }
+
+            _fieldOfView = value;
+        }
+    }
+
+    /// <summary>Distance of the near clipping plane; positive. The renderer keeps the far plane beyond it.</summary>
+    public float NearClip
+    {
+        get => _nearClip;
+        set => _nearClip = PositiveDistance(value);
+    }
+
+    public float FarClip
+    {
+        get => _farClip;
+        set => _farClip = PositiveDistance(value);
+    }
+
+    public Color SkyTopColor { get; set; } = new(0.33f, 0.58f, 0.93f);
+
+    public Color SkyBottomColor { get; set; } = new(0.80f, 0.90f, 1f);
+
+    protected internal override void OnEnable() => Registry.Add(this);
+
+    protected internal override void OnDisable() => Registry.Remove(this);
+
+    private static float PositiveDistance(float value)
+    {
+        if (!(value > 0f) || float.IsInfinity(value))
+        {
+            throw new ArgumentOutOfRangeException(nameof(value), value, "A clipping distance must be a positive number.");
+        }
+
+        return value;
+    }
+}

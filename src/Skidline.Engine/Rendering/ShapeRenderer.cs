@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace Skidline.Engine.Rendering;
+
+/// <summary>
+/// Draws a solid shape centred on its object, lit by the scene's directional light. <see cref="Size"/> is the
+/// shape's bounding box in local units, so the object's scale applies on top: a box's full extents; a sphere's
+/// diameters; for a capsule or cylinder the diameter on X and Z and the full height on Y.
+/// </summary>
+public sealed class ShapeRenderer : Component
+{
+    private static readonly EnabledRegistry<ShapeRenderer> Registry = new();
+
+    /// <summary>The enabled renderers on active objects, in the order they were enabled.</summary>
+    public static IReadOnlyList<ShapeRenderer> Active => Registry.Items;
+
+    public ShapeKind Shape { get; set; } = ShapeKind.Box;
+
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>False hides the shape while the component keeps running.</summary>
+    public bool Visible { get; set; } = true;
+
+    protected internal override void OnEnable() => Registry.Add(this);
+
+    protected internal override void OnDisable() => Registry.Remove(this);
+}

@@ -1,0 +1,96 @@
+using Skidline.Engine;
+using Skidline.Engine.Rendering;
+
+namespace Skidline.Desktop.Tests.Engine;
+
+[Collection(EngineCollection.Name)]
+public class RenderModelTests
+{
+    [Fact]
+    public void The_main_camera_is_the_first_enabled_one_on_an_active_object()
+    {
+        using var host = new HeadlessHost();
+        var first = new GameObject("First", host.Scene).AddComponent<Camera>();
+        var second = new GameObject("Second", host.Scene).AddComponent<Camera>();
+        Assert.Same(first, Camera.Main);
+
+        first.Enabled = false;
+        Assert.Same(second, Camera.Main);
+
+        first.Enabled = true;
+        Assert.Same(second, Camera.Main);
+
+        second.GameObject.SetActive(false);
+        Assert.Same(first, Camera.Main);
+
+        EngineObject.Destroy(first.GameObject);
+        host.RunFrames(1);
+        Assert.Null(Camera.Main);
+    }
+
+    [Fact]
+    public void Only_enabled_shapes_and_texts_on_active_objects_are_listed()
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("Parent", host.Scene);
+        var child = new GameObject("Child", host.Scene);
+        child.Transform.SetParent(parent.Transform);
+        var shown = new GameObject("Shown", host.Scene).AddComponent<ShapeRenderer>();
+        var underParent = child.AddComponent<ShapeRenderer>();
+        var disabled = new GameObject("Disabled", host.Scene).AddComponent(new ShapeRenderer { Enabled = false });
+        var text = new GameObject("Text", host.Scene).AddComponent(new ScreenText { Text = "hello" });
+
+        Assert.Equal([shown, underParent], ShapeRenderer.Active);
+        Assert.Equal([text], ScreenText.Active);
+
+        parent.SetActive(false);
+        text.Enabled = false;
+        Assert.Equal([shown], ShapeRenderer.Active);
+        Assert.Empty(ScreenText.Active);
+
+        disabled.Enabled = true;
+        Assert.Equal([shown, disabled], ShapeRenderer.Active);
+    }
+
+    [Fact]
+    public void A_new_host_forgets_the_components_of_the_last_one()
+    {
+        using (var first = new HeadlessHost())
+        {
+            new GameObject("Camera", first.Scene).AddComponent<Camera>();
+            new GameObject("Light", first.Scene).AddComponent<DirectionalLight>();
+            new GameObject("Shape", first.Scene).AddComponent<ShapeRenderer>();
+            new GameObject("Text", first.Scene).AddComponent<ScreenText>();
+        }
+
+        using var second = new HeadlessHost();
+        Assert.Null(Camera.Main);
+        Assert.Null(DirectionalLight.Main);
+        Assert.Empty(ShapeRenderer.Active);
+        Assert.Empty(ScreenText.Active);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(180f)]
+    [InlineData(-10f)]
+    [InlineData(float.NaN)]
+    public void A_camera_refuses_a_field_of_view_outside_zero_to_180(float degrees)
+    {
+        var camera = new Camera();
+        Assert.Throws<ArgumentOutOfRangeException>(() => camera.FieldOfView = degrees);
+        Assert.Equal(60f, camera.FieldOfView);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_camera_refuses_clip_distances_that_are_not_positive_numbers(float distance)
+    {
+        var camera = new Camera();
+        Assert.Throws<ArgumentOutOfRangeException>(() => camera.NearClip = distance);
+        Assert.Throws<ArgumentOutOfRangeException>(() => camera.FarClip = distance);
+    }
+}

@@ -1,0 +1,60 @@
+using Skidline.Desktop.Hosting;
+
+namespace Skidline.Desktop.Tests.Hosting;
+
+public class HostEnvironmentTests
+{
+    [Theory]
+    [InlineData(true, null, null, false)]
+    [InlineData(true, "", "", false)]
+    [InlineData(true, "", null, false)]
+    [InlineData(true, ":99", null, true)]
+    [InlineData(true, null, "wayland-0", true)]
+    [InlineData(true, ":0", "wayland-0", true)]
+    [InlineData(false, null, null, true)]
+    public void A_display_is_needed_on_linux_only(bool isLinux, string? display, string? wayland, bool expected)
+    {
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
+        Assert.Equal(expected, DisplayCheck.HasDisplay(isLinux, name => environment.GetValueOrDefault(name)));
+    }
+
+    [Theory]
+    [InlineData("/opt/game-data", "/xdg", "/opt/game-data")]
+    [InlineData(null, "/xdg", "/xdg/skidline")]
+    [InlineData(null, "", "/home/pat/.local/share/skidline")]
+    [InlineData(null, null, "/home/pat/.local/share/skidline")]
+    [InlineData(null, "relative/xdg", "/home/pat/.local/share/skidline")]
+    public void The_data_folder_is_the_option_else_xdg_else_the_home_default(string? option, string? xdg, string expected)
+    {
+        var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg };
+        Assert.Equal(expected, DataFolder.Resolve(option, name => environment.GetValueOrDefault(name), "/home/pat"));
+    }
+
+    [Theory]
+    [InlineData(1280, 1024)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1440)]
+    [InlineData(3840, 2160)]
+    [InlineData(800, 600)]
+    [InlineData(1080, 1920)]
+    [InlineData(300, 4000)]
+    public void The_window_fits_in_ninety_percent_of_the_monitor_with_the_phone_aspect(int monitorWidth, int monitorHeight)
+    {
+        var size = WindowSizing.FitToMonitor(monitorWidth, monitorHeight);
+
+        Assert.InRange(size.Height, 1, monitorHeight * 0.9);
+        Assert.InRange(size.Width, 1, monitorWidth * 0.9);
+        Assert.True(size.Height > size.Width);
+        Assert.Equal(2436.0 / 1125.0, (double)size.Height / size.Width, 0.01);
+
+        // As large as allowed: one side within a pixel of its limit.
+        Assert.True(size.Height >= (monitorHeight * 0.9) - 1 || size.Width >= (monitorWidth * 0.9) - 1);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(-1, 1080)]
+    [InlineData(1920, 0)]
+    public void An_unreadable_monitor_gives_the_default_size(int monitorWidth, int monitorHeight) =>
+        Assert.Equal(WindowSizing.Default, WindowSizing.FitToMonitor(monitorWidth, monitorHeight));
+}

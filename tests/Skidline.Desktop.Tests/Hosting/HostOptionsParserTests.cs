@@ -1,0 +1,118 @@
+using Skidline.Desktop.Hosting;
+
+namespace Skidline.Desktop.Tests.Hosting;
+
+public class HostOptionsParserTests
+{
+    [Fact]
+    public void No_arguments_give_all_defaults()
+    {
+        Assert.True(HostOptionsParser.TryParse([], out var options, out _));
+        Assert.Equal(new HostOptions(), options);
+    }
+
+    [Fact]
+    public void Every_option_is_read_in_both_spellings()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), "skidline-tests", "shot.png");
+        var data = Path.Combine(Path.GetTempPath(), "skidline-tests", "data");
+        var expected = new HostOptions
+        {
+            Frames = 300,
+            ScreenshotPath = shot,
+            Size = new WindowSize(540, 1170),
+            DataDirectory = data,
+            Seed = -42,
+            Debug = true,
+        };
+
+        Assert.True(HostOptionsParser.TryParse(
+            ["--frames", "300", "--screenshot", shot, "--size", "540x1170", "--data", data, "--seed", "-42", "--debug"],
+            out var spaced,
+            out _));
+        Assert.True(HostOptionsParser.TryParse(
+            ["--frames=300", $"--screenshot={shot}", "--size=540X1170", $"--data={data}", "--seed=-42", "--debug"],
+            out var joined,
+            out _));
+        Assert.Equal(expected, spaced);
+        Assert.Equal(expected, joined);
+    }
+
+    [Fact]
+    public void Relative_paths_become_full_paths()
+    {
+        Assert.True(HostOptionsParser.TryParse(["--screenshot", "out/shot.png", "--data", "store"], out var options, out _));
+        Assert.Equal(Path.GetFullPath("out/shot.png"), options.ScreenshotPath);
+        Assert.Equal(Path.GetFullPath("store"), options.DataDirectory);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--frames", "abc", "--help")]
+    [InlineData("--bogus", "--help")]
+    public void Help_wins_over_everything_else(params string[] args)
+    {
+        Assert.True(HostOptionsParser.TryParse(args, out var options, out _));
+        Assert.True(options.ShowHelp);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--bogus'", "--bogus")]
+    [InlineData("unknown option '--frame'", "--frame", "3")]
+    [InlineData("unexpected argument 'play'", "play")]
+    [InlineData("unexpected argument '-f'", "-f", "3")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--frames needs a positive whole number, not 'abc'", "--frames", "abc")]
+    [InlineData("--frames needs a positive whole number, not '0'", "--frames", "0")]
+    [InlineData("--frames needs a positive whole number, not '-5'", "--frames", "-5")]
+    [InlineData("--frames needs a positive whole number, not '1.5'", "--frames", "1.5")]
+    [InlineData("--frames needs a positive whole number, not '99999999999'", "--frames", "99999999999")]
+    [InlineData("--frames needs a positive whole number, not '--debug'", "--frames", "--debug")]
+    [InlineData("--frames needs a positive whole number, not ''", "--frames=")]
+    [InlineData("--frames is given more than once", "--frames", "1", "--frames=2")]
+    [InlineData("--seed needs a whole number, not 'x1'", "--seed", "x1")]
+    [InlineData("--seed needs a value", "--seed")]
+    [InlineData("--size needs WIDTHxHEIGHT in pixels (1 to 16384 each), not '540'", "--size", "540")]
+    [InlineData("--size needs WIDTHxHEIGHT in pixels (1 to 16384 each), not '0x1170'", "--size", "0x1170")]
+    [InlineData("--size needs WIDTHxHEIGHT in pixels (1 to 16384 each), not '540x-1'", "--size", "540x-1")]
+    [InlineData("--size needs WIDTHxHEIGHT in pixels (1 to 16384 each), not 'axb'", "--size", "axb")]
+    [InlineData("--size needs WIDTHxHEIGHT in pixels (1 to 16384 each), not '540x1170x2'", "--size", "540x1170x2")]
+    [InlineData("--size needs WIDTHxHEIGHT in pixels (1 to 16384 each), not '20000x100'", "--size", "20000x100")]
+    [InlineData("--screenshot needs a value", "--screenshot")]
+    [InlineData("--screenshot needs a file path ending in .png, not 'shot.jpg'", "--screenshot", "shot.jpg")]
+    [InlineData("--screenshot needs a file path ending in .png, not 'shot'", "--screenshot", "shot")]
+    [InlineData("--screenshot needs a file path ending in .png, not ' '", "--screenshot", " ")]
+    [InlineData("--data needs a folder path, not ''", "--data", "")]
+    [InlineData("--data needs a value", "--data")]
+    [InlineData("--debug takes no value", "--debug=yes")]
+    [InlineData("--debug is given more than once", "--debug", "--debug")]
+    public void Bad_arguments_are_refused_with_one_line_naming_the_problem(string expected, params string[] args)
+    {
+        Assert.False(HostOptionsParser.TryParse(args, out var options, out var error));
+        Assert.Null(options);
+        Assert.Equal(expected, error);
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void A_data_path_that_is_a_file_and_a_screenshot_path_that_is_a_folder_are_refused()
+    {
+        var folder = Directory.CreateTempSubdirectory("skidline-options-");
+        try
+        {
+            var file = Path.Combine(folder.FullName, "taken");
+            File.WriteAllText(file, "x");
+            var pngFolder = Directory.CreateDirectory(Path.Combine(folder.FullName, "dir.png")).FullName;
+
+            Assert.False(HostOptionsParser.TryParse(["--data", file], out _, out var dataError));
+            Assert.Contains("is a file", dataError);
+            Assert.False(HostOptionsParser.TryParse(["--screenshot", pngFolder], out _, out var shotError));
+            Assert.Contains("is a folder", shotError);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+}
