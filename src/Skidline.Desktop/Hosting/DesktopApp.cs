@@ -1,7 +1,6 @@
 using Skidline.Desktop.Demo;
 using Skidline.Desktop.Rendering;
 using Skidline.Engine;
-using Skidline.Engine.Input;
 
 namespace Skidline.Desktop.Hosting;
 

@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Skidline.Engine.Input;
+using Skidline.Engine;
 using static Raylib_cs.Raylib;
 
 namespace Skidline.Desktop.Hosting;

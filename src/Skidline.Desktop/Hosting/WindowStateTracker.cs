@@ -1,5 +1,4 @@
 using Skidline.Engine;
-using Skidline.Engine.Input;
 
 namespace Skidline.Desktop.Hosting;
 

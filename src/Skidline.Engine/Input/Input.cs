@@ -1,4 +1,4 @@
-namespace Skidline.Engine.Input;
+namespace Skidline.Engine;
 
 /// <summary>
 /// What the player did, as game code reads it during a frame. The host writes it through an

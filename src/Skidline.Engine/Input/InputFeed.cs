@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skidline.Engine.Input;
+namespace Skidline.Engine;
 
 /// <summary>
 /// Collects what a host (the window, or a test) reports between frames and publishes it to <see cref="Input"/>

@@ -1,4 +1,4 @@
-namespace Skidline.Engine.Input;
+namespace Skidline.Engine;
 
 /// <summary>The keyboard keys the game reads.</summary>
 public enum Key

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Skidline.Engine.Input;
+namespace Skidline.Engine;
 
 /// <summary>
 /// The one pointer (the mouse, or a single touch) as it stood at the start of the frame. Positions are window

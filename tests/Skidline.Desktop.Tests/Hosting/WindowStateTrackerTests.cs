@@ -1,7 +1,6 @@
 using System.Numerics;
 using Skidline.Desktop.Hosting;
 using Skidline.Engine;
-using Skidline.Engine.Input;
 
 namespace Skidline.Desktop.Tests.Hosting;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Skidline.Engine;
-using Skidline.Engine.Input;
 
-namespace Skidline.Desktop.Tests.Engine;
+namespace Skidline.Engine.Tests.Controls;
 
 [Collection(EngineCollection.Name)]
 public class InputTests
@@ -131,7 +129,7 @@ public class InputTests
 
         public List<bool> KeyKDown { get; } = [];
 
-        protected override void Update()
+        protected internal override void Update()
         {
             Seen.Add(Input.Pointer);
             KeyKDown.Add(Input.GetKeyDown(Key.K));

@@ -1,7 +1,6 @@
-using Skidline.Engine;
 using Skidline.Engine.Rendering;
 
-namespace Skidline.Desktop.Tests.Engine;
+namespace Skidline.Engine.Tests.Rendering;
 
 [Collection(EngineCollection.Name)]
 public class RenderModelTests
