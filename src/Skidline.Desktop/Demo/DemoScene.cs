@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skidline.Engine;
 using Skidline.Engine.Rendering;
+using Skidline.Engine.Tweens;
 
 namespace Skidline.Desktop.Demo;
 
@@ -41,12 +42,16 @@ public static class DemoScene
         Shape(scene, "Right marker", ShapeKind.Box, new Vector3(4.5f, 0.75f, 9f), new Vector3(1.5f, 1.5f, 1.5f), RightMarkerColor);
         Shape(scene, "Left marker", ShapeKind.Sphere, new Vector3(-4.5f, 1f, 12f), new Vector3(2f, 2f, 2f), LeftMarkerColor);
         Shape(scene, "Post", ShapeKind.Cylinder, new Vector3(-4f, 1.5f, 20f), new Vector3(0.6f, 3f, 0.6f), new Color(0.95f, 0.75f, 0.20f));
-        Shape(scene, "Rider", ShapeKind.Capsule, new Vector3(1.5f, 0.9f, 15f), new Vector3(0.7f, 1.8f, 0.7f), new Color(0.60f, 0.30f, 0.80f));
+        var rider = Shape(scene, "Rider", ShapeKind.Capsule, new Vector3(1.5f, 0.9f, 15f), new Vector3(0.7f, 1.8f, 0.7f), new Color(0.60f, 0.30f, 0.80f));
+        rider.Transform.TweenPositionY(1.6f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         var tower = Shape(scene, "Tower", ShapeKind.Box, new Vector3(7f, 3f, 30f), new Vector3(3f, 6f, 3f), new Color(0.85f, 0.80f, 0.72f));
         tower.Transform.EulerAngles = new Vector3(0f, 30f, 0f);
 
         var shuttle = Shape(scene, "Shuttle", ShapeKind.Box, new Vector3(0f, 0.5f, 5f), new Vector3(1f, 1f, 1f), new Color(1f, 0.55f, 0.10f));
         shuttle.AddComponent(new ShuttleMover { HalfTravel = 2f, Speed = 2.5f, Rest = 0.4f });
+        shuttle.Transform.TweenLocalRotation(new Vector3(0f, 90f, 0f), 1f, RotateMode.LocalAxisAdd)
+            .SetEase(Ease.Linear)
+            .SetLoops(-1, LoopType.Incremental);
 
         var title = new GameObject("Title", scene);
         title.AddComponent(new ScreenText
