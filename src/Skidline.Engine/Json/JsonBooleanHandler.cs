@@ -1,0 +1,9 @@
+namespace Skidline.Engine.Json;
+
+internal sealed class JsonBooleanHandler : JsonTypeHandler
+{
+    public override void Write(JsonWriter writer, object? value, int depth) => writer.Bool((bool)value!);
+
+    public override object? Read(object? node, object? existing) =>
+        node as bool? ?? throw new JsonMismatchException("true or false", node);
+}

@@ -1,0 +1,196 @@
+using Microsoft.Data.Sqlite;
+using Skidline.Engine.Storage;
+
+namespace Skidline.Engine.Tests.Storage;
+
+[Collection(EngineCollection.Name)]
+public sealed class SqlitePreferencesStoreFailureTests : IDisposable
+{
+    private static readonly DateTime Now = new(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc);
+
+    private readonly TempFolder _folder = new();
+    private readonly LogBuffer _log = new();
+    private readonly ILogSink _previousSink = ConsoleLog.Sink;
+
+    public SqlitePreferencesStoreFailureTests() => ConsoleLog.Sink = _log;
+
+    private string PathOf => _folder.File("prefs.db");
+
+    private string AsidePath => PathOf + ".damaged-20260304T050607Z";
+
+    public static TheoryData<string, Action<string>> DamagedFiles() => new()
+    {
+        { "garbage bytes", path => File.WriteAllBytes(path, [.. Enumerable.Range(0, 4096).Select(i => (byte)(i * 7))]) },
+        { "a text file", path => File.WriteAllText(path, "{\"gmPlayerId\": 5}") },
+        { "a database with a foreign table", path => Sql(path, "CREATE TABLE scores (name TEXT, points INTEGER); INSERT INTO scores VALUES ('a', 1)") },
+        { "our version with another table layout", path => Sql(path, "CREATE TABLE preferences (k TEXT, v TEXT); PRAGMA user_version = 1") },
+        { "a newer schema version", path => Sql(path, "CREATE TABLE preferences (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value ANY) STRICT; PRAGMA user_version = 2") },
+        { "a value that does not match its kind", path => Sql(path, "CREATE TABLE preferences (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value ANY) STRICT; INSERT INTO preferences VALUES ('k', 0, 'text'); PRAGMA user_version = 1") },
+        { "a truncated database", path =>
+            {
+                Sql(path, "CREATE TABLE preferences (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value ANY) STRICT; PRAGMA user_version = 1; "
+                    + "CREATE TABLE filler (x BLOB); INSERT INTO filler VALUES (zeroblob(20000))");
+                using var stream = new FileStream(path, FileMode.Open);
+                stream.SetLength(stream.Length / 2);
+            }
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_moved_aside_with_one_warning_and_the_store_starts_empty(string name, Action<string> damage)
+    {
+        _ = name;
+        damage(PathOf);
+        var damagedBytes = File.ReadAllBytes(PathOf);
+
+        var store = SqlitePreferencesStore.Open(PathOf, new ManualClock(Now));
+
+        var warning = Assert.Single(_log.Messages(LogSeverity.Warning));
+        Assert.Contains(PathOf, warning, StringComparison.Ordinal);
+        Assert.Contains(AsidePath, warning, StringComparison.Ordinal);
+        Assert.Equal(damagedBytes, File.ReadAllBytes(AsidePath));
+        Assert.True(store.IsPersistent);
+        Assert.False(store.HasKey("k"));
+        Assert.False(store.HasKey("gmPlayerId"));
+
+        store.SetInt("k", 9);
+        store.Save();
+        Assert.Equal(9, SqlitePreferencesStore.Open(PathOf).GetInt("k"));
+        Assert.Single(_log.Messages(LogSeverity.Warning));
+    }
+
+    [Fact]
+    public void A_second_damaged_file_in_the_same_second_gets_its_own_name()
+    {
+        File.WriteAllText(PathOf, "first");
+        SqlitePreferencesStore.Open(PathOf, new ManualClock(Now));
+        File.WriteAllText(PathOf, "second");
+        SqlitePreferencesStore.Open(PathOf, new ManualClock(Now));
+
+        Assert.Equal("first", File.ReadAllText(AsidePath));
+        Assert.Equal("second", File.ReadAllText(AsidePath + "-2"));
+    }
+
+    [Fact]
+    public void An_empty_file_is_taken_as_a_new_store_without_a_warning()
+    {
+        File.WriteAllBytes(PathOf, []);
+
+        var store = SqlitePreferencesStore.Open(PathOf);
+        store.SetInt("k", 1);
+        store.Save();
+
+        Assert.Empty(_log.Messages(LogSeverity.Warning));
+        Assert.Equal(1, SqlitePreferencesStore.Open(PathOf).GetInt("k"));
+    }
+
+    [Fact]
+    public void A_file_locked_by_another_writer_is_moved_aside_with_its_journal()
+    {
+        var before = SqlitePreferencesStore.Open(PathOf);
+        before.SetInt("k", 1);
+        before.Save();
+        using var holder = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = PathOf, Pooling = false }.ToString());
+        holder.Open();
+        using (var command = holder.CreateCommand())
+        {
+            command.CommandText = "BEGIN EXCLUSIVE; UPDATE preferences SET value = 99";
+            command.ExecuteNonQuery();
+        }
+
+        Assert.True(File.Exists(PathOf + "-journal"));
+
+        var store = SqlitePreferencesStore.Open(PathOf, new ManualClock(Now), busyTimeoutSeconds: 1);
+
+        Assert.Contains("locked", Assert.Single(_log.Messages(LogSeverity.Warning)), StringComparison.Ordinal);
+        Assert.True(File.Exists(AsidePath));
+        Assert.True(File.Exists(AsidePath + "-journal"));
+        Assert.False(store.HasKey("k"));
+        store.SetInt("fresh", 2);
+        store.Save();
+        var reopened = SqlitePreferencesStore.Open(PathOf);
+        Assert.Equal(2, reopened.GetInt("fresh"));
+        Assert.False(reopened.HasKey("k"));
+    }
+
+    [Fact]
+    public void A_path_where_no_file_can_be_created_keeps_the_store_in_memory_with_one_warning()
+    {
+        var path = Path.Combine(_folder.Path, "missing-folder", "prefs.db");
+
+        var store = SqlitePreferencesStore.Open(path);
+        store.SetInt("k", 1);
+        store.Save();
+        store.Save();
+
+        Assert.False(store.IsPersistent);
+        Assert.Equal(1, store.GetInt("k"));
+        Assert.Contains(path, Assert.Single(_log.Messages(LogSeverity.Warning)), StringComparison.Ordinal);
+        Assert.False(File.Exists(path));
+    }
+
+    [Fact]
+    public void A_failing_save_keeps_the_changes_and_a_later_save_writes_them()
+    {
+        var folder = Path.Combine(_folder.Path, "data");
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, "prefs.db");
+        var store = SqlitePreferencesStore.Open(path);
+        store.SetInt("early", 1);
+        store.Save();
+
+        Directory.Delete(folder, recursive: true);
+        store.SetInt("late", 2);
+        store.DeleteKey("early");
+        store.SetString("kept", "x");
+        store.Save();
+        store.Save();
+
+        var warning = Assert.Single(_log.Messages(LogSeverity.Warning));
+        Assert.Contains(path, warning, StringComparison.Ordinal);
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(2, store.GetInt("late"));
+
+        Directory.CreateDirectory(folder);
+        store.Save();
+
+        Assert.False(store.HasUnsavedChanges);
+        var reopened = SqlitePreferencesStore.Open(path);
+        Assert.Equal(2, reopened.GetInt("late"));
+        Assert.Equal("x", reopened.GetString("kept"));
+        Assert.False(reopened.HasKey("early"));
+    }
+
+    [Fact]
+    public void A_file_that_vanished_is_written_anew_with_everything_in_memory()
+    {
+        var store = SqlitePreferencesStore.Open(PathOf);
+        store.SetInt("old", 1);
+        store.Save();
+        File.Delete(PathOf);
+
+        store.SetInt("new", 2);
+        store.Save();
+
+        var reopened = SqlitePreferencesStore.Open(PathOf);
+        Assert.Equal(1, reopened.GetInt("old"));
+        Assert.Equal(2, reopened.GetInt("new"));
+        Assert.Contains(PathOf, Assert.Single(_log.Messages(LogSeverity.Warning)), StringComparison.Ordinal);
+    }
+
+    public void Dispose()
+    {
+        ConsoleLog.Sink = _previousSink;
+        _folder.Dispose();
+    }
+
+    private static void Sql(string path, string sql)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+}
