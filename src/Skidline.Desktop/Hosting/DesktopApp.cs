@@ -1,6 +1,8 @@
 using Skidline.Desktop.Demo;
 using Skidline.Desktop.Rendering;
 using Skidline.Engine;
+using Skidline.Engine.Storage;
+using Skidline.Game.Foundation;
 
 namespace Skidline.Desktop.Hosting;
 
@@ -17,13 +19,30 @@ public static class DesktopApp
             return ExitCodes.NoDisplay;
         }
 
+        string dataFolder;
+        try
+        {
+            dataFolder = DataFolder.Create(options.DataDirectory);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine("skidline: cannot use the data folder: " + ex.Message);
+            return options.DataDirectory != null ? ExitCodes.Usage : ExitCodes.Failure;
+        }
+
         using var window = GameWindow.Open(options.Size, options.Debug);
         using var renderer = new SceneRenderer();
-        var host = new EngineHost(new SystemClock(), options.Seed ?? Environment.TickCount);
+        var clock = new SystemClock();
+        var host = new EngineHost(clock, options.Seed ?? Environment.TickCount);
+
+        // The host has just reset every static; the run's settings go in after it.
+        using var store = SqlitePreferencesStore.Open(Path.Combine(dataFolder, SqlitePreferencesStore.DefaultFileName), clock);
+        Preferences.Store = store;
+        ZepLog.IsDebugModeOn = options.Debug;
         try
         {
             var input = new InputFeed();
-            var tracker = new WindowStateTracker(host.Scene, input);
+            var tracker = new WindowStateTracker(host, input);
             host.Loop.InputHandlers.Add(new RaylibInput(input).Poll);
             host.Loop.RenderHandlers.Add(renderer.Draw);
             DemoScene.Build(host.Scene);

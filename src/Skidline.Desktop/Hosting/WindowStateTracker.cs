@@ -6,7 +6,7 @@ namespace Skidline.Desktop.Hosting;
 /// Turns the window's focus and minimised flags, read once per frame, into the scene's focus and pause
 /// notifications. The first reading is the starting state and sends nothing; afterwards only changes are sent.
 /// </summary>
-public sealed class WindowStateTracker(Scene scene, InputFeed input)
+public sealed class WindowStateTracker(EngineHost host, InputFeed input)
 {
     private bool _known;
     private bool _focused;
@@ -31,13 +31,13 @@ public sealed class WindowStateTracker(Scene scene, InputFeed input)
                 input.ReleaseAll();
             }
 
-            scene.NotifyApplicationFocus(focused);
+            host.NotifyFocus(focused);
         }
 
         if (minimized != _minimized)
         {
             _minimized = minimized;
-            scene.NotifyApplicationPause(minimized);
+            host.NotifyPause(minimized);
         }
     }
 }

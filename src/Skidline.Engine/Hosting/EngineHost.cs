@@ -1,8 +1,11 @@
+using Skidline.Engine.Storage;
+
 namespace Skidline.Engine;
 
 /// <summary>
 /// What every host does: resets the process-wide static state, creates the scene and the frame loop over a
-/// clock, seeds the shared random source, and shuts the scene down with the quit notification.
+/// clock, seeds the shared random source, passes the application notifications on (flushing the preferences
+/// store when the app is paused or quits, so nothing written so far can be lost), and shuts the scene down.
 /// </summary>
 public class EngineHost : IDisposable
 {
@@ -29,7 +32,18 @@ public class EngineHost : IDisposable
 
     public void RunFrame() => Loop.RunFrame();
 
-    /// <summary>Sends the quit notification once (closing the window, ending a run).</summary>
+    public void NotifyFocus(bool focused) => Scene.NotifyApplicationFocus(focused);
+
+    public void NotifyPause(bool paused)
+    {
+        Scene.NotifyApplicationPause(paused);
+        if (paused)
+        {
+            FlushPreferences();
+        }
+    }
+
+    /// <summary>Sends the quit notification once (closing the window, ending a run), then flushes the store.</summary>
     public void NotifyQuit()
     {
         if (QuitNotified)
@@ -39,6 +53,23 @@ public class EngineHost : IDisposable
 
         QuitNotified = true;
         Scene.NotifyApplicationQuit();
+        FlushPreferences();
+    }
+
+    private static void FlushPreferences()
+    {
+        try
+        {
+            Preferences.Save();
+        }
+        catch (ObjectDisposedException)
+        {
+            // Its owner closed the store already; there is nothing left to flush.
+        }
+        catch (Exception ex)
+        {
+            ConsoleLog.Exception(ex, "Flushing the preferences failed");
+        }
     }
 
     public void Dispose()

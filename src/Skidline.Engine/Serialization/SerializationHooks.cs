@@ -1,4 +1,4 @@
-namespace Skidline.Engine;
+namespace Skidline.Engine.Serialization;
 
 /// <summary>Marks a non-public field as part of an object's stored form (public fields are by default; <see cref="NonSerializedAttribute"/> keeps one out).</summary>
 [AttributeUsage(AttributeTargets.Field)]

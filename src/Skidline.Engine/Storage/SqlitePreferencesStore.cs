@@ -7,9 +7,9 @@ namespace Skidline.Engine.Storage;
 /// </summary>
 /// <remarks>
 /// It never throws to the game over its file. An unreadable file (not a database, corrupt, another schema,
-/// locked, no permission) is renamed to "&lt;name&gt;.damaged-&lt;UTC timestamp&gt;" with one warning and the store
+/// no permission) is renamed to "&lt;name&gt;.damaged-&lt;UTC timestamp&gt;" with one warning and the store
 /// starts empty; if the file can be neither moved nor created, the store keeps going in memory only
-/// (<see cref="IsPersistent"/> false). A failed save warns, keeps the changes marked unsaved and is retried by
+/// (<see cref="IsPersistent"/> false), as it does when another process holds the file locked. A failed save warns, keeps the changes marked unsaved and is retried by
 /// the next <see cref="Save"/>; a file that vanished is written anew with everything in memory.
 /// </remarks>
 public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
@@ -193,6 +193,15 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
 
         _table.Clear();
         var reason = failure.Message;
+        if (IsHeldByAnotherWriter(failure))
+        {
+            // Another process (a second copy of the game) is using the file: it is healthy, so it stays where
+            // it is, and this run keeps its preferences in memory rather than fight over it.
+            IsPersistent = false;
+            ConsoleLog.Warning("Preferences file " + Path + " is in use by another process (" + reason + "); preferences are kept in memory only for this run.");
+            return;
+        }
+
         if (!File.Exists(Path))
         {
             IsPersistent = false;
@@ -219,6 +228,9 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
             ConsoleLog.Warning("Preferences file " + Path + " could not be read (" + reason + "); moved it to " + movedTo + ", but a new file could not be created (" + exception.Message + "); preferences are kept in memory only for this run.");
         }
     }
+
+    private static bool IsHeldByAnotherWriter(Exception exception) =>
+        exception is Microsoft.Data.Sqlite.SqliteException { SqliteErrorCode: 5 or 6 };
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
 }

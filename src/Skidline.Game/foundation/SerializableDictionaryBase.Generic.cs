@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using Skidline.Engine;
+using Skidline.Engine.Serialization;
 
 namespace Skidline.Game.Foundation;
 

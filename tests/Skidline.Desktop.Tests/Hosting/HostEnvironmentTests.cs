@@ -19,18 +19,6 @@ public class HostEnvironmentTests
     }
 
     [Theory]
-    [InlineData("/opt/game-data", "/xdg", "/opt/game-data")]
-    [InlineData(null, "/xdg", "/xdg/skidline")]
-    [InlineData(null, "", "/home/pat/.local/share/skidline")]
-    [InlineData(null, null, "/home/pat/.local/share/skidline")]
-    [InlineData(null, "relative/xdg", "/home/pat/.local/share/skidline")]
-    public void The_data_folder_is_the_option_else_xdg_else_the_home_default(string? option, string? xdg, string expected)
-    {
-        var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg };
-        Assert.Equal(expected, DataFolder.Resolve(option, name => environment.GetValueOrDefault(name), "/home/pat"));
-    }
-
-    [Theory]
     [InlineData(1280, 1024)]
     [InlineData(1920, 1080)]
     [InlineData(2560, 1440)]

@@ -13,7 +13,7 @@ public class WindowStateTrackerTests
         using var host = new HeadlessHost();
         var feed = InputFeed.Attach(host.Loop);
         var recorder = new GameObject("Recorder", host.Scene).AddComponent<NotificationRecorder>();
-        var tracker = new WindowStateTracker(host.Scene, feed);
+        var tracker = new WindowStateTracker(host, feed);
 
         tracker.Update(focused: false, minimized: false);
         tracker.Update(focused: false, minimized: false);
@@ -31,7 +31,7 @@ public class WindowStateTrackerTests
     {
         using var host = new HeadlessHost();
         var feed = InputFeed.Attach(host.Loop);
-        var tracker = new WindowStateTracker(host.Scene, feed);
+        var tracker = new WindowStateTracker(host, feed);
         tracker.Update(focused: true, minimized: false);
         feed.PressKey(Key.Left);
         feed.PressPointer(new Vector2(10f, 10f));

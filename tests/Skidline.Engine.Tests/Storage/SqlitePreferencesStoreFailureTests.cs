@@ -86,32 +86,32 @@ public sealed class SqlitePreferencesStoreFailureTests : IDisposable
     }
 
     [Fact]
-    public void A_file_locked_by_another_writer_is_moved_aside_with_its_journal()
+    public void A_file_locked_by_another_writer_is_left_alone_and_the_run_keeps_preferences_in_memory()
     {
         var before = SqlitePreferencesStore.Open(PathOf);
         before.SetInt("k", 1);
         before.Save();
-        using var holder = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = PathOf, Pooling = false }.ToString());
-        holder.Open();
-        using (var command = holder.CreateCommand())
+        using (var holder = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = PathOf, Pooling = false }.ToString()))
         {
+            holder.Open();
+            using var command = holder.CreateCommand();
             command.CommandText = "BEGIN EXCLUSIVE; UPDATE preferences SET value = 99";
             command.ExecuteNonQuery();
+
+            var store = SqlitePreferencesStore.Open(PathOf, new ManualClock(Now), busyTimeoutSeconds: 1);
+
+            Assert.Contains("in use by another process", Assert.Single(_log.Messages(LogSeverity.Warning)), StringComparison.Ordinal);
+            Assert.False(store.IsPersistent);
+            Assert.False(File.Exists(AsidePath));
+            store.SetInt("fresh", 2);
+            store.Save();
+            Assert.Equal(2, store.GetInt("fresh"));
         }
 
-        Assert.True(File.Exists(PathOf + "-journal"));
-
-        var store = SqlitePreferencesStore.Open(PathOf, new ManualClock(Now), busyTimeoutSeconds: 1);
-
-        Assert.Contains("locked", Assert.Single(_log.Messages(LogSeverity.Warning)), StringComparison.Ordinal);
-        Assert.True(File.Exists(AsidePath));
-        Assert.True(File.Exists(AsidePath + "-journal"));
-        Assert.False(store.HasKey("k"));
-        store.SetInt("fresh", 2);
-        store.Save();
+        // The other writer rolled back: the file still holds what was saved before, untouched by this run.
         var reopened = SqlitePreferencesStore.Open(PathOf);
-        Assert.Equal(2, reopened.GetInt("fresh"));
-        Assert.False(reopened.HasKey("k"));
+        Assert.Equal(1, reopened.GetInt("k"));
+        Assert.False(reopened.HasKey("fresh"));
     }
 
     [Fact]

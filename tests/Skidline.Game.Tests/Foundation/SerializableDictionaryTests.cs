@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using Skidline.Engine;
+using Skidline.Engine.Serialization;
 using Skidline.Game.Foundation;
 
 namespace Skidline.Game.Tests.Foundation;

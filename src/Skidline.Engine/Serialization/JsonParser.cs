@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Skidline.Engine.Json;
+namespace Skidline.Engine.Serialization;
 
 /// <summary>
 /// Strict recursive-descent JSON reader (RFC 8259) into the value model of <see cref="Json"/>. It reports

@@ -1,4 +1,4 @@
-namespace Skidline.Engine.Json;
+namespace Skidline.Engine.Serialization;
 
 /// <summary>One-dimensional arrays. A null array is written as null and a JSON null reads as null.</summary>
 internal sealed class JsonArrayHandler(Type elementType, JsonTypeHandler element) : JsonTypeHandler

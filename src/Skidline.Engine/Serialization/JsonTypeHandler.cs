@@ -1,4 +1,4 @@
-namespace Skidline.Engine.Json;
+namespace Skidline.Engine.Serialization;
 
 /// <summary>
 /// How values of one type are written to and read from JSON. One handler per type, built by reflection on

@@ -1,8 +1,8 @@
 using System.Globalization;
-using Skidline.Engine.Json;
-using static Skidline.Engine.Json.Json;
+using Skidline.Engine.Serialization;
+using static Skidline.Engine.Serialization.Json;
 
-namespace Skidline.Engine.Tests.Json;
+namespace Skidline.Engine.Tests.Serialization;
 
 public sealed class JsonUtilityTests
 {

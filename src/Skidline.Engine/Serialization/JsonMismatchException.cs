@@ -1,4 +1,4 @@
-namespace Skidline.Engine.Json;
+namespace Skidline.Engine.Serialization;
 
 /// <summary>
 /// A JSON value of the wrong kind for the type being read. Raised by the value readers and turned into a

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Skidline.Engine.Json;
+namespace Skidline.Engine.Serialization;
 
 /// <summary>
 /// Plain classes and structs, as JSON objects whose members are the stored fields: public instance fields and

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Skidline.Engine.Json;
+namespace Skidline.Engine.Serialization;
 
 /// <summary>
 /// Builds JSON text token by token: commas, and in pretty mode line breaks and four-space indentation,

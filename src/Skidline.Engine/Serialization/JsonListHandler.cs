@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Skidline.Engine.Json;
+namespace Skidline.Engine.Serialization;
 
 /// <summary>List&lt;T&gt;. A null list is written as null and a JSON null reads as null; a read makes a new list.</summary>
 internal sealed class JsonListHandler(Type listType, JsonTypeHandler element) : JsonTypeHandler

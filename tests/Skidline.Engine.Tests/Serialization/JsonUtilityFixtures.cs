@@ -1,7 +1,9 @@
 // Member names are the JSON names of stored data (m_keys, stepName…), so they keep their exact spelling.
 #pragma warning disable IDE1006, IDE0044, CS0169, CS0414, CS0649
 
-namespace Skidline.Engine.Tests.Json;
+using Skidline.Engine.Serialization;
+
+namespace Skidline.Engine.Tests.Serialization;
 
 public enum Outcome
 {

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Skidline.Engine.Tests.Json;
+namespace Skidline.Engine.Tests.Serialization;
 
 /// <summary>
 /// Writes a value of the JSON value model as a compact text that shows each value's .NET type:

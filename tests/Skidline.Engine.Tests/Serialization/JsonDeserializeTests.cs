@@ -1,7 +1,7 @@
 using System.Globalization;
-using static Skidline.Engine.Json.Json;
+using static Skidline.Engine.Serialization.Json;
 
-namespace Skidline.Engine.Tests.Json;
+namespace Skidline.Engine.Tests.Serialization;
 
 public sealed class JsonDeserializeTests
 {

@@ -1,4 +1,4 @@
-namespace Skidline.Engine.Json;
+namespace Skidline.Engine.Serialization;
 
 /// <summary>Texts. A null text is written as "" (stored records always hold a text); a JSON null reads as null.</summary>
 internal sealed class JsonStringHandler : JsonTypeHandler

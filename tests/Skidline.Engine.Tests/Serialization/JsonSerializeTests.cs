@@ -1,6 +1,6 @@
-using static Skidline.Engine.Json.Json;
+using static Skidline.Engine.Serialization.Json;
 
-namespace Skidline.Engine.Tests.Json;
+namespace Skidline.Engine.Tests.Serialization;
 
 public sealed class JsonSerializeTests
 {

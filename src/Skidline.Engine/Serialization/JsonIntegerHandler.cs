@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Skidline.Engine.Json;
+namespace Skidline.Engine.Serialization;
 
 /// <summary>
 /// int, long and enums (as their numbers). A number with a fraction or exponent is accepted when its value is

@@ -1,4 +1,4 @@
-namespace Skidline.Engine.Json;
+namespace Skidline.Engine.Serialization;
 
 /// <summary>
 /// Field-based JSON for plain records (classes with a parameterless constructor, and structs). Stored are public

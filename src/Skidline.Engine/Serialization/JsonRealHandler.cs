@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Skidline.Engine.Json;
+namespace Skidline.Engine.Serialization;
 
 /// <summary>
 /// float and double, written in their shortest round-trip form. JSON has no NaN or infinity, so those are

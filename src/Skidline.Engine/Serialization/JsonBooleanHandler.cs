@@ -1,4 +1,4 @@
-namespace Skidline.Engine.Json;
+namespace Skidline.Engine.Serialization;
 
 internal sealed class JsonBooleanHandler : JsonTypeHandler
 {

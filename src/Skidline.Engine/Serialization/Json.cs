@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Skidline.Engine.Json;
+namespace Skidline.Engine.Serialization;
 
 /// <summary>
 /// JSON text to and from plain values: objects are <see cref="Dictionary{TKey, TValue}"/> of string to object?,
