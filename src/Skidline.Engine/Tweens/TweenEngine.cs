@@ -89,68 +89,10 @@ public static class TweenEngine
     }
 
     /// <summary>Kills the running tweens with this target (completing them first if asked); returns how many.</summary>
-    public static int Kill(object? target, bool complete = false)
-    {
-        if (target == null)
-        {
-            return 0;
-        }
-
-        var count = 0;
-        _iterationDepth++;
-        try
-        {
-            var n = Tweens.Count;
-            for (var i = 0; i < n; i++)
-            {
-                var tween = Tweens[i];
-                if (IsTopLevelOn(tween, target))
-                {
-                    tween.Kill(complete);
-                    count++;
-                }
-            }
-        }
-        finally
-        {
-            _iterationDepth--;
-        }
-
-        CompactIfIdle();
-        return count;
-    }
+    public static int Kill(object? target, bool complete = false) => ForEachOn(target, complete ? TargetAction.CompleteAndKill : TargetAction.Kill);
 
     /// <summary>Completes the running tweens with this target; returns how many.</summary>
-    public static int Complete(object? target)
-    {
-        if (target == null)
-        {
-            return 0;
-        }
-
-        var count = 0;
-        _iterationDepth++;
-        try
-        {
-            var n = Tweens.Count;
-            for (var i = 0; i < n; i++)
-            {
-                var tween = Tweens[i];
-                if (IsTopLevelOn(tween, target))
-                {
-                    tween.Complete();
-                    count++;
-                }
-            }
-        }
-        finally
-        {
-            _iterationDepth--;
-        }
-
-        CompactIfIdle();
-        return count;
-    }
+    public static int Complete(object? target) => ForEachOn(target, TargetAction.Complete);
 
     /// <summary>True while a tween with this target is active (paused ones included).</summary>
     public static bool IsTweening(object? target)
@@ -283,5 +225,53 @@ public static class TweenEngine
         _defaultEase = Ease.OutQuad;
         _iterationDepth = 0;
         _dirty = false;
+    }
+
+    private static int ForEachOn(object? target, TargetAction action)
+    {
+        if (target == null)
+        {
+            return 0;
+        }
+
+        var count = 0;
+        _iterationDepth++;
+        try
+        {
+            var n = Tweens.Count;
+            for (var i = 0; i < n; i++)
+            {
+                var tween = Tweens[i];
+                if (!IsTopLevelOn(tween, target))
+                {
+                    continue;
+                }
+
+                if (action == TargetAction.Complete)
+                {
+                    tween.Complete();
+                }
+                else
+                {
+                    tween.Kill(action == TargetAction.CompleteAndKill);
+                }
+
+                count++;
+            }
+        }
+        finally
+        {
+            _iterationDepth--;
+        }
+
+        CompactIfIdle();
+        return count;
+    }
+
+    private enum TargetAction
+    {
+        Kill,
+        CompleteAndKill,
+        Complete,
     }
 }
