@@ -18,10 +18,15 @@ public sealed class GameObject : EngineObject
     }
 
     public GameObject(string name, Scene scene)
+        : this(name, scene, go => new Transform(go))
+    {
+    }
+
+    internal GameObject(string name, Scene scene, Func<GameObject, Transform> createTransform)
     {
         Name = name;
         Scene = scene;
-        Transform = new Transform(this);
+        Transform = createTransform(this);
         ActiveInHierarchy = true;
         scene.AddRoot(this);
     }

@@ -60,6 +60,7 @@ public class Transform
         {
             _localPosition = value;
             MarkDirty();
+            OnLocalPositionAssigned();
         }
     }
 
@@ -273,6 +274,7 @@ public class Transform
         }
 
         MarkDirty();
+        OnParentChanged(worldPositionStays);
         GameObject.RefreshActive();
     }
 
@@ -344,6 +346,23 @@ public class Transform
     }
 
     internal void RemoveChild(Transform child) => _children.Remove(child);
+
+    /// <summary>Sets the local position without the <see cref="OnLocalPositionAssigned"/> hook (layout writes).</summary>
+    internal void SetLocalPositionFromLayout(Vector3 value)
+    {
+        _localPosition = value;
+        MarkDirty();
+    }
+
+    /// <summary>Called after game code assigned the local (or world) position.</summary>
+    internal virtual void OnLocalPositionAssigned()
+    {
+    }
+
+    /// <summary>Called after the parent changed, with the placement already adjusted as asked.</summary>
+    internal virtual void OnParentChanged(bool worldPositionStays)
+    {
+    }
 
     private static Vector3 SafeDivide(Vector3 a, Vector3 b) => new(
         b.X == 0f ? 0f : a.X / b.X,
