@@ -41,9 +41,8 @@ public static class DesktopApp
         ZepLog.IsDebugModeOn = options.Debug;
         try
         {
-            var input = new InputFeed();
-            var tracker = new WindowStateTracker(host, input);
-            host.Loop.InputHandlers.Add(new RaylibInput(input).Poll);
+            var tracker = new WindowStateTracker(host, host.InputFeed);
+            host.Loop.InputHandlers.Insert(0, new RaylibInput(host.InputFeed).Poll);
             host.Loop.RenderHandlers.Add(renderer.Draw);
             DemoScene.Build(host.Scene);
             return RunFrames(window, host, tracker, options, error);

@@ -9,7 +9,7 @@ public sealed class RaylibInput(InputFeed feed)
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeyTable();
 
-    /// <summary>Runs as the frame loop's input handler: reads the window, then publishes the frame's input.</summary>
+    /// <summary>Runs as the first input handler of the frame: reads the window into the feed, which publishes next.</summary>
     public void Poll()
     {
         var position = GetMousePosition();
@@ -37,7 +37,6 @@ public sealed class RaylibInput(InputFeed feed)
             }
         }
 
-        feed.Apply();
     }
 
     private static (Key, KeyboardKey)[] BuildKeyTable()

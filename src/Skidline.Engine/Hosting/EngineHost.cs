@@ -20,6 +20,11 @@ public class EngineHost : IDisposable
         Scene = new Scene();
         Scene.Active = Scene;
         Loop = new FrameLoop(Scene, clock);
+
+        // Input first in every frame: the reported pointer and keys are published, then turned into interface events.
+        InputFeed = new InputFeed();
+        Loop.InputHandlers.Add(InputFeed.Apply);
+        Events = UI.EventSystem.Attach(Loop);
     }
 
     public IClock Clock { get; }
@@ -27,6 +32,11 @@ public class EngineHost : IDisposable
     public Scene Scene { get; }
 
     public FrameLoop Loop { get; }
+
+    /// <summary>Where the host reports the pointer and keys; published at the start of the next frame.</summary>
+    public InputFeed InputFeed { get; }
+
+    public UI.EventSystem Events { get; }
 
     public bool QuitNotified { get; private set; }
 

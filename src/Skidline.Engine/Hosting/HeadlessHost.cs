@@ -22,7 +22,11 @@ public sealed class HeadlessHost : EngineHost
         ManualClock = clock;
         FrameTime = frameTime;
         ConsoleLog.Sink = Log;
+        Pointer = new SimulatedPointer(this);
     }
+
+    /// <summary>A finger on the virtual screen, delivered through the real event system.</summary>
+    public SimulatedPointer Pointer { get; }
 
     /// <summary>Every console line written while this host runs.</summary>
     public LogBuffer Log { get; } = new(10_000);

@@ -19,15 +19,6 @@ public sealed class InputFeed
     private bool _wentDown;
     private bool _wentUp;
 
-    /// <summary>A feed whose <see cref="Apply"/> runs first in every frame of <paramref name="loop"/>.</summary>
-    public static InputFeed Attach(FrameLoop loop)
-    {
-        ArgumentNullException.ThrowIfNull(loop);
-        var feed = new InputFeed();
-        loop.InputHandlers.Add(feed.Apply);
-        return feed;
-    }
-
     public bool IsPointerDown => _pointerDown;
 
     public void MovePointer(Vector2 position) => _position = position;

@@ -14,41 +14,14 @@ public sealed class Canvas : Component
     public static readonly Vector2 ReferenceResolution = new(Rendering.ReferenceResolution.Width, Rendering.ReferenceResolution.Height);
 
     private static readonly EnabledRegistry<Canvas> EnabledCanvases = new();
-    private static Vector2 _screenSize = ReferenceResolution;
-
-    static Canvas() => StaticState.Register(() => _screenSize = ReferenceResolution);
 
     public int SortingOrder { get; set; }
 
     /// <summary>A nested canvas with this set draws (and takes pointer events) in its own sorting order.</summary>
     public bool OverrideSorting { get; set; }
 
-    /// <summary>The screen in pixels; the host sets it whenever the window size changes.</summary>
-    public static Vector2 ScreenSize
-    {
-        get => _screenSize;
-        set
-        {
-            if (!(value.X > 0f && value.Y > 0f))
-            {
-                throw new ArgumentOutOfRangeException(nameof(value), value, "The screen size must be positive.");
-            }
-
-            if (value == _screenSize)
-            {
-                return;
-            }
-
-            _screenSize = value;
-            foreach (var canvas in EnabledCanvases.Items)
-            {
-                canvas.FitToScreen();
-            }
-        }
-    }
-
     /// <summary>Screen pixels per reference unit.</summary>
-    public static float ScaleFactor => MathF.Min(_screenSize.X / ReferenceResolution.X, _screenSize.Y / ReferenceResolution.Y);
+    public static float ScaleFactor => MathF.Min(Screen.Size.X / ReferenceResolution.X, Screen.Size.Y / ReferenceResolution.Y);
 
     public static IReadOnlyList<Canvas> All => EnabledCanvases.Items;
 
@@ -69,9 +42,9 @@ public sealed class Canvas : Component
     }
 
     /// <summary>Converts a window point (pixels, y down from the top) to screen space (y up from the bottom).</summary>
-    public static Vector2 WindowToScreen(Vector2 windowPoint) => new(windowPoint.X, _screenSize.Y - windowPoint.Y);
+    public static Vector2 WindowToScreen(Vector2 windowPoint) => new(windowPoint.X, Screen.Size.Y - windowPoint.Y);
 
-    public static Vector2 ScreenToWindow(Vector2 screenPoint) => new(screenPoint.X, _screenSize.Y - screenPoint.Y);
+    public static Vector2 ScreenToWindow(Vector2 screenPoint) => new(screenPoint.X, Screen.Size.Y - screenPoint.Y);
 
     protected internal override void Awake()
     {
@@ -89,6 +62,14 @@ public sealed class Canvas : Component
 
     protected internal override void OnDisable() => EnabledCanvases.Remove(this);
 
+    internal static void FitAllToScreen()
+    {
+        foreach (var canvas in EnabledCanvases.Items)
+        {
+            canvas.FitToScreen();
+        }
+    }
+
     private void FitToScreen()
     {
         if (!IsRoot || Transform is not RectTransform rect)
@@ -98,6 +79,6 @@ public sealed class Canvas : Component
 
         var scale = ScaleFactor;
         rect.LocalScale = new Vector3(scale, scale, 1f);
-        rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), _screenSize / 2f, _screenSize / scale);
+        rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Screen.Size / 2f, Screen.Size / scale);
     }
 }

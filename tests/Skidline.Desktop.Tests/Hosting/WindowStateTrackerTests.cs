@@ -11,7 +11,7 @@ public class WindowStateTrackerTests
     public void Only_changes_after_the_first_reading_are_sent()
     {
         using var host = new HeadlessHost();
-        var feed = InputFeed.Attach(host.Loop);
+        var feed = host.InputFeed;
         var recorder = new GameObject("Recorder", host.Scene).AddComponent<NotificationRecorder>();
         var tracker = new WindowStateTracker(host, feed);
 
@@ -30,7 +30,7 @@ public class WindowStateTrackerTests
     public void Losing_focus_lets_go_of_held_keys_and_the_pointer()
     {
         using var host = new HeadlessHost();
-        var feed = InputFeed.Attach(host.Loop);
+        var feed = host.InputFeed;
         var tracker = new WindowStateTracker(host, feed);
         tracker.Update(focused: true, minimized: false);
         feed.PressKey(Key.Left);

@@ -9,7 +9,7 @@ public class InputTests
     public void A_drag_reads_as_down_then_moves_then_up_with_per_frame_deltas()
     {
         using var host = new HeadlessHost();
-        var feed = InputFeed.Attach(host.Loop);
+        var feed = host.InputFeed;
         var probe = new GameObject("Probe", host.Scene).AddComponent<PointerProbe>();
 
         feed.MovePointer(new Vector2(100f, 200f));
@@ -39,7 +39,7 @@ public class InputTests
     public void A_tap_inside_one_frame_is_still_seen_going_down_and_up()
     {
         using var host = new HeadlessHost();
-        var feed = InputFeed.Attach(host.Loop);
+        var feed = host.InputFeed;
 
         feed.PressPointer(new Vector2(5f, 5f));
         feed.ReleasePointer(new Vector2(5f, 5f));
@@ -62,7 +62,7 @@ public class InputTests
     public void A_key_goes_down_once_is_held_and_comes_up_once()
     {
         using var host = new HeadlessHost();
-        var feed = InputFeed.Attach(host.Loop);
+        var feed = host.InputFeed;
 
         feed.PressKey(Key.Escape);
         host.RunFrames(1);
@@ -88,7 +88,7 @@ public class InputTests
     public void Updates_of_the_frame_read_the_input_reported_before_it()
     {
         using var host = new HeadlessHost();
-        var feed = InputFeed.Attach(host.Loop);
+        var feed = host.InputFeed;
         var probe = new GameObject("Probe", host.Scene).AddComponent<PointerProbe>();
 
         feed.PressKey(Key.K);
@@ -102,7 +102,7 @@ public class InputTests
     {
         using (var first = new HeadlessHost())
         {
-            var feed = InputFeed.Attach(first.Loop);
+            var feed = first.InputFeed;
             feed.PressKey(Key.L);
             feed.PressPointer(new Vector2(40f, 50f));
             first.RunFrames(1);
