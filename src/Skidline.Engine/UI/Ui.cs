@@ -20,7 +20,7 @@ public static class Ui
     }
 
     /// <summary>A new element with a fixed size at <paramref name="anchoredPosition"/>, anchored to the parent's centre.</summary>
-    public static RectTransform Create(string name, Transform parent, Vector2 anchoredPosition, Vector2 size)
+    public static RectTransform Create(string name, Transform? parent, Vector2 anchoredPosition, Vector2 size)
     {
         var rect = Create(name, parent);
         rect.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), anchoredPosition, size);
