@@ -1,0 +1,54 @@
+namespace Skidline.Engine;
+
+/// <summary>Opens web pages in the system browser; the desktop host provides the real one.</summary>
+public interface IUrlOpener
+{
+    void Open(Uri url);
+}
+
+/// <summary>
+/// The running application as game code sees it: a quit request the host honours at the end of the frame, and
+/// the URL opener, which only ever opens absolute http and https addresses.
+/// </summary>
+public static class Application
+{
+    static Application() => StaticState.Register(() =>
+    {
+        QuitRequested = false;
+        UrlOpener = null;
+    });
+
+    /// <summary>Set by <see cref="Quit"/>; the host closes the window after the current frame.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    public static IUrlOpener? UrlOpener { get; set; }
+
+    public static void Quit() => QuitRequested = true;
+
+    /// <summary>Opens an http or https address; anything else (files, other schemes, garbage) is refused with a warning.</summary>
+    public static bool OpenUrl(string? url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            ConsoleLog.Warning("Not opening '" + url + "': only http and https addresses are opened.");
+            return false;
+        }
+
+        if (UrlOpener == null)
+        {
+            ConsoleLog.Info("No browser to open " + uri.AbsoluteUri);
+            return false;
+        }
+
+        try
+        {
+            UrlOpener.Open(uri);
+            return true;
+        }
+        catch (Exception ex)
+        {
+            ConsoleLog.Exception(ex, "Opening " + uri.AbsoluteUri + " failed");
+            return false;
+        }
+    }
+}
