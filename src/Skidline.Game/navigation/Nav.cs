@@ -9,8 +9,6 @@ namespace Skidline.Game.Navigation;
 public static class Nav
 {
     private static readonly TimeSpan QuitConfirmWindow = TimeSpan.FromMilliseconds(1000);
-    private static readonly Action DefaultQuit = () => ConsoleLog.Info("Quit requested; no host has set Nav.QuitApplication.");
-
     private static PanelManager? _panel;
     private static PopupManager? _popup;
     private static OverlayManager? _overlay;
@@ -23,9 +21,6 @@ public static class Nav
     public static PopupManager? Popup => Find(ref _popup);
 
     public static OverlayManager? Overlay => Find(ref _overlay);
-
-    /// <summary>Ends the application; the desktop host sets it to close its window.</summary>
-    public static Action QuitApplication { get; set; } = DefaultQuit;
 
     /// <summary>
     /// Closes an active popup that has a close button, then returns to the main menu panel; on the main menu
@@ -50,7 +45,7 @@ public static class Nav
             var now = Time.UtcNow;
             if (now - _lastQuitRequest < QuitConfirmWindow)
             {
-                QuitApplication();
+                Application.Quit();
             }
             else
             {
@@ -87,6 +82,5 @@ public static class Nav
         _popup = null;
         _overlay = null;
         _lastQuitRequest = DateTime.MinValue;
-        QuitApplication = DefaultQuit;
     }
 }

@@ -9,7 +9,6 @@ public sealed class NavTests : IDisposable
     private readonly NavFixture _nav = new();
     private readonly PopupView _popup;
     private readonly PopupView _bare;
-    private int _quits;
 
     public NavTests()
     {
@@ -18,7 +17,6 @@ public sealed class NavTests : IDisposable
         _popup = _nav.AddPopup("Settings");
         _bare = _nav.AddPopup("Notice", new PopupView(), closeButton: false);
         _nav.Started();
-        Nav.QuitApplication = () => _quits++;
     }
 
     public void Dispose() => _nav.Dispose();
@@ -48,11 +46,11 @@ public sealed class NavTests : IDisposable
         _nav.Panels.Open(CommonContentTypes.MainMenuPanel);
 
         Nav.HandleEscapeButton();
-        Assert.Equal(0, _quits);
+        Assert.False(Application.QuitRequested);
         _nav.Host.ManualClock.Advance(secondsBetween);
         Nav.HandleEscapeButton();
 
-        Assert.Equal(quits, _quits);
+        Assert.Equal(quits == 1, Application.QuitRequested);
         Assert.Equal(CommonContentTypes.MainMenuPanel, _nav.Panels.ActiveView?.ContentType);
     }
 
@@ -67,7 +65,7 @@ public sealed class NavTests : IDisposable
 
         Nav.HandleEscapeButton();
 
-        Assert.Equal(1, _quits);
+        Assert.True(Application.QuitRequested);
     }
 
     [Fact]
@@ -84,7 +82,7 @@ public sealed class NavTests : IDisposable
         _nav.Host.RunSeconds(0.5f);
         Assert.Equal(CommonContentTypes.MainMenuPanel, _nav.Panels.ActiveView?.ContentType);
         Assert.Null(_nav.Popups.ActiveView);
-        Assert.Equal(0, _quits);
+        Assert.False(Application.QuitRequested);
     }
 
     [Fact]
@@ -111,7 +109,7 @@ public sealed class NavTests : IDisposable
         Assert.Null(_nav.Popups.ActiveView);
         Assert.False(_popup.GameObject.ActiveSelf);
         Assert.Null(_nav.Panels.ActiveView);
-        Assert.Equal(0, _quits);
+        Assert.False(Application.QuitRequested);
     }
 
     [Fact]
