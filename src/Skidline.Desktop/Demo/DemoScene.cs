@@ -7,7 +7,7 @@ namespace Skidline.Desktop.Demo;
 
 /// <summary>
 /// A stand-in scene until the game's own: a road running forward (+Z), markers left and right of it, a
-/// shuttling cube, a camera behind and above, a light and the title.
+/// shuttling cube, a camera behind and above, a light, the title and the interface overlay.
 /// </summary>
 public static class DemoScene
 {
@@ -62,6 +62,8 @@ public static class DemoScene
             Color = Color.White,
             Alignment = TextAlignment.Center,
         });
+
+        DemoOverlay.Build(scene);
     }
 
     private static GameObject Shape(Scene scene, string name, ShapeKind kind, Vector3 position, Vector3 size, Color color)

@@ -1,7 +1,9 @@
 using Skidline.Desktop.Demo;
 using Skidline.Desktop.Rendering;
+using Skidline.Desktop.Rendering.UI;
 using Skidline.Engine;
 using Skidline.Engine.Storage;
+using Skidline.Engine.UI;
 using Skidline.Game.Foundation;
 
 namespace Skidline.Desktop.Hosting;
@@ -32,6 +34,7 @@ public static class DesktopApp
 
         using var window = GameWindow.Open(options.Size, options.Debug);
         using var renderer = new SceneRenderer();
+        using var ui = new UiRenderer();
         var clock = new SystemClock();
         var host = new EngineHost(clock, options.Seed ?? Environment.TickCount);
 
@@ -39,11 +42,14 @@ public static class DesktopApp
         using var store = SqlitePreferencesStore.Open(Path.Combine(dataFolder, SqlitePreferencesStore.DefaultFileName), clock);
         Preferences.Store = store;
         ZepLog.IsDebugModeOn = options.Debug;
+        TextMeasurement.Current = new RaylibTextMeasurer(ui.Fonts);
+        ScreenMetrics.Apply();
         try
         {
             var tracker = new WindowStateTracker(host, host.InputFeed);
             host.Loop.InputHandlers.Insert(0, new RaylibInput(host.InputFeed).Poll);
             host.Loop.RenderHandlers.Add(renderer.Draw);
+            host.Loop.RenderHandlers.Add(ui.Draw);
             DemoScene.Build(host.Scene);
             return RunFrames(window, host, tracker, options, error);
         }
@@ -62,6 +68,7 @@ public static class DesktopApp
         {
             window.BeginFrame();
             tracker.Update(window.IsFocused, window.IsMinimized);
+            ScreenMetrics.Apply();
             host.RunFrame();
 
             // A close request seen now still finishes this frame, so it is the last one drawn.

@@ -2,11 +2,15 @@ using System.Diagnostics;
 
 namespace Skidline.Desktop.Rendering;
 
-/// <summary>Finds a bold sans-serif TrueType font through fontconfig.</summary>
+/// <summary>Finds sans-serif TrueType fonts through fontconfig.</summary>
 public static class FontLocator
 {
-    /// <summary>The font file's path, or null when fontconfig is missing or names no readable file.</summary>
-    public static string? FindBoldSans()
+    public static string? FindSans() => Find("sans");
+
+    public static string? FindBoldSans() => Find("sans:bold");
+
+    /// <summary>The file fontconfig matches to <paramref name="pattern"/>, or null when fontconfig is missing or names no usable file.</summary>
+    public static string? Find(string pattern)
     {
         try
         {
@@ -18,7 +22,7 @@ public static class FontLocator
             };
             start.ArgumentList.Add("-f");
             start.ArgumentList.Add("%{file}");
-            start.ArgumentList.Add("sans:bold");
+            start.ArgumentList.Add(pattern);
             using var process = Process.Start(start);
             if (process == null)
             {
@@ -39,8 +43,9 @@ public static class FontLocator
         }
     }
 
-    private static bool IsUsable(string path) =>
-        path.Length > 0 &&
+    /// <summary>Whether a path names an existing TrueType or OpenType file.</summary>
+    public static bool IsUsable(string? path) =>
+        !string.IsNullOrEmpty(path) &&
         File.Exists(path) &&
         (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase));
 }

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Skidline.Engine.UI;
+using static Raylib_cs.Raylib;
+
+namespace Skidline.Desktop.Rendering.UI;
+
+/// <summary>
+/// Draws every piece of a label's layout where the layout put it, through the element's world transform
+/// (rotated with it, sized by its vertical scale), in the bold or regular face, each glyph row centred in its line.
+/// </summary>
+public sealed class LabelPainter(UiFonts fonts)
+{
+    public void Draw(Label label, float screenHeight)
+    {
+        var tint = label.Color;
+        if (!(tint.A > 0f) || string.IsNullOrEmpty(label.Text))
+        {
+            return;
+        }
+
+        var rectTransform = label.RectTransform;
+        var m = rectTransform.LocalToWorldMatrix;
+        var unitPixels = new Vector2(m.M21, m.M22).Length();
+        var fontPixels = label.FontSize * unitPixels;
+        if (!(fontPixels >= 1f))
+        {
+            return;
+        }
+
+        var layout = label.Layout;
+        var pieces = layout.Pieces;
+        var rect = rectTransform.Rect;
+
+        // Raylib turns clockwise on screen (y down); the local x axis gives the angle.
+        var rotation = MathF.Atan2(-m.M12, m.M11) * 180f / MathF.PI;
+        var upright = MathF.Abs(rotation) < 0.01f;
+        var lineOffset = (layout.LineHeight - label.FontSize) / 2f;
+        var spacing = fontPixels * UiFonts.SpacingPerPixel;
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var piece = pieces[i];
+            if (piece.Text.Length == 0 || piece.Text[0] == ' ')
+            {
+                continue;
+            }
+
+            var world = Vector2.Transform(new Vector2(rect.X + piece.X, rect.YMax - piece.Y - lineOffset), m);
+            var position = new Vector2(world.X, screenHeight - world.Y);
+            if (upright)
+            {
+                // Whole pixels keep filtered glyphs sharp.
+                position = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
+            }
+
+            var color = piece.Color is { } own ? own with { A = own.A * tint.A } : tint;
+            DrawTextPro(fonts.Get(piece.Bold), piece.Text, position, Vector2.Zero, rotation, fontPixels, spacing, RaylibConversion.ToRaylib(color));
+        }
+    }
+}

@@ -1,0 +1,85 @@
+using Raylib_cs;
+using Skidline.Engine;
+using static Raylib_cs.Raylib;
+
+namespace Skidline.Desktop.Rendering.UI;
+
+/// <summary>
+/// The regular and bold faces interface text is drawn and measured with, rasterised large enough to stay crisp
+/// when scaled and filtered bilinearly; Raylib's built-in font stands in for a face that cannot be loaded.
+/// </summary>
+public sealed class UiFonts : IDisposable
+{
+    /// <summary>Glyph raster size in pixels.</summary>
+    public const int RasterSize = 64;
+
+    /// <summary>Line height as a multiple of the font size.</summary>
+    public const float LineSpacing = 1.2f;
+
+    /// <summary>Extra space between glyphs, per pixel of font size (none: the font's own advances).</summary>
+    public const float SpacingPerPixel = 0f;
+
+    private readonly List<Font> _owned = [];
+
+    public UiFonts()
+        : this(FontFiles.Choose(FontLocator.FindSans(), FontLocator.FindBoldSans()))
+    {
+    }
+
+    public UiFonts(FontFiles files)
+    {
+        var regular = Load(files.Regular);
+        var bold = files.Bold == files.Regular ? regular : Load(files.Bold);
+        if (regular == null && bold == null)
+        {
+            ConsoleLog.Warning("No TrueType font could be loaded; interface text uses the built-in font.");
+        }
+
+        Regular = regular ?? bold ?? GetFontDefault();
+        Bold = bold ?? regular ?? GetFontDefault();
+    }
+
+    public Font Regular { get; }
+
+    public Font Bold { get; }
+
+    public bool IsDisposed { get; private set; }
+
+    public Font Get(bool bold) => bold ? Bold : Regular;
+
+    public void Dispose()
+    {
+        if (IsDisposed)
+        {
+            return;
+        }
+
+        IsDisposed = true;
+        foreach (var font in _owned)
+        {
+            UnloadFont(font);
+        }
+
+        _owned.Clear();
+    }
+
+    private Font? Load(string? path)
+    {
+        if (path == null)
+        {
+            return null;
+        }
+
+        var codepoints = UiGlyphs.Create();
+        var font = LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
+        if (!IsFontValid(font))
+        {
+            ConsoleLog.Warning($"Font '{path}' could not be loaded.");
+            return null;
+        }
+
+        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        _owned.Add(font);
+        return font;
+    }
+}
