@@ -43,6 +43,7 @@ public static class DesktopApp
         Preferences.Store = store;
         ZepLog.IsDebugModeOn = options.Debug;
         TextMeasurement.Current = new RaylibTextMeasurer(ui.Fonts);
+        Application.UrlOpener = new SystemBrowser();
         ScreenMetrics.Apply();
         try
         {
@@ -71,8 +72,8 @@ public static class DesktopApp
             ScreenMetrics.Apply();
             host.RunFrame();
 
-            // A close request seen now still finishes this frame, so it is the last one drawn.
-            var last = frame == options.Frames || window.CloseRequested;
+            // A close request (the window's or the game's) seen now still finishes this frame, so it is the last one drawn.
+            var last = frame == options.Frames || window.CloseRequested || Application.QuitRequested;
             if (last && options.ScreenshotPath != null)
             {
                 var problem = ScreenCapture.SavePng(options.ScreenshotPath);
