@@ -7,7 +7,7 @@ namespace Skidline.Desktop.Demo;
 
 /// <summary>
 /// A stand-in scene until the game's own: a road running forward (+Z), markers left and right of it, a
-/// shuttling cube, a camera behind and above, a light, the title and the interface overlay.
+/// shuttling cube, a camera behind and above, and a light.
 /// </summary>
 public static class DemoScene
 {
@@ -52,18 +52,6 @@ public static class DemoScene
         shuttle.Transform.TweenLocalRotation(new Vector3(0f, 90f, 0f), 1f, RotateMode.LocalAxisAdd)
             .SetEase(Ease.Linear)
             .SetLoops(-1, LoopType.Incremental);
-
-        var title = new GameObject("Title", scene);
-        title.AddComponent(new ScreenText
-        {
-            Text = "Skidline",
-            Position = new Vector2(ReferenceResolution.Width / 2f, 220f),
-            FontSize = 160f,
-            Color = Color.White,
-            Alignment = TextAlignment.Center,
-        });
-
-        DemoOverlay.Build(scene);
     }
 
     private static GameObject Shape(Scene scene, string name, ShapeKind kind, Vector3 position, Vector3 size, Color color)

@@ -5,6 +5,7 @@ using Skidline.Engine;
 using Skidline.Engine.Storage;
 using Skidline.Engine.UI;
 using Skidline.Game.Foundation;
+using Skidline.Game.Scenes;
 
 namespace Skidline.Desktop.Hosting;
 
@@ -52,6 +53,7 @@ public static class DesktopApp
             host.Loop.RenderHandlers.Add(renderer.Draw);
             host.Loop.RenderHandlers.Add(ui.Draw);
             DemoScene.Build(host.Scene);
+            InterfaceScene.Build(host.Scene);
             return RunFrames(window, host, tracker, options, error);
         }
         finally

@@ -16,14 +16,12 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly LitShader _shader;
     private readonly ShapeModels _models;
-    private readonly TextPainter _text;
     private bool _disposed;
 
     public SceneRenderer()
     {
         _shader = new LitShader();
         _models = new ShapeModels(_shader);
-        _text = new TextPainter();
     }
 
     public void Draw()
@@ -41,7 +39,6 @@ public sealed class SceneRenderer : IDisposable
             DrawShapes(camera);
         }
 
-        _text.Draw(ScreenText.Active, width, height);
     }
 
     public void Dispose()
@@ -52,7 +49,6 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _disposed = true;
-        _text.Dispose();
         _models.Dispose();
         _shader.Dispose();
     }

@@ -79,4 +79,28 @@ public static class UiKit
         label.GameObject.AddComponent(new Label { Text = symbol, FontSize = diameter * 0.5f, Bold = true, RaycastTarget = false });
         return button;
     }
+
+    /// <summary>A round button showing a gear (a disc with eight teeth and a hole), for the settings.</summary>
+    public static T GearButton<T>(string name, Transform parent, T button, Vector2 anchor, Vector2 position, float diameter, Color color)
+        where T : Button
+    {
+        var rect = Ui.Create(name, parent);
+        rect.Set(anchor, anchor, new Vector2(0.5f, 0.5f), position, new Vector2(diameter, diameter));
+        rect.GameObject.AddComponent(new Image { Shape = ImageShape.Circle, Color = color });
+        rect.GameObject.AddComponent(button);
+        var gear = Ui.Create(name + " gear", rect);
+        gear.Stretch();
+        var unit = diameter / 150f;
+        for (var i = 0; i < 8; i++)
+        {
+            var angle = i * MathF.PI / 4f;
+            var tooth = Ui.Create("Tooth", gear, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 44f * unit, new Vector2(30f, 26f) * unit);
+            tooth.LocalEulerAngles = new Vector3(0f, 0f, i * 45f);
+            tooth.GameObject.AddComponent(new Image { Color = UiStyle.Text, RaycastTarget = false });
+        }
+
+        Ui.Create("Body", gear, Vector2.Zero, new Vector2(84f, 84f) * unit).GameObject.AddComponent(new Image { Shape = ImageShape.Circle, Color = UiStyle.Text, RaycastTarget = false });
+        Ui.Create("Hole", gear, Vector2.Zero, new Vector2(34f, 34f) * unit).GameObject.AddComponent(new Image { Shape = ImageShape.Circle, Color = color.WithAlpha(1f), RaycastTarget = false });
+        return button;
+    }
 }

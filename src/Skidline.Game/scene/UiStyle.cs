@@ -5,7 +5,7 @@ namespace Skidline.Game.Scenes;
 /// <summary>The one look of every screen: colours, corner radii and text sizes, in reference units (1125 × 2436).</summary>
 public static class UiStyle
 {
-    public static readonly Color Card = Color.FromBytes(30, 34, 53, 246);
+    public static readonly Color Card = Color.FromBytes(30, 34, 53);
     public static readonly Color CardEdge = Color.FromBytes(255, 255, 255, 28);
     public static readonly Color Accent = Color.FromBytes(255, 138, 31);
     public static readonly Color AccentPressed = Color.FromBytes(222, 110, 12);

@@ -28,7 +28,7 @@ public class RenderModelTests
     }
 
     [Fact]
-    public void Only_enabled_shapes_and_texts_on_active_objects_are_listed()
+    public void Only_enabled_shapes_on_active_objects_are_listed()
     {
         using var host = new HeadlessHost();
         var parent = new GameObject("Parent", host.Scene);
@@ -37,16 +37,11 @@ public class RenderModelTests
         var shown = new GameObject("Shown", host.Scene).AddComponent<ShapeRenderer>();
         var underParent = child.AddComponent<ShapeRenderer>();
         var disabled = new GameObject("Disabled", host.Scene).AddComponent(new ShapeRenderer { Enabled = false });
-        var text = new GameObject("Text", host.Scene).AddComponent(new ScreenText { Text = "hello" });
 
         Assert.Equal([shown, underParent], ShapeRenderer.Active);
-        Assert.Equal([text], ScreenText.Active);
 
         parent.SetActive(false);
-        text.Enabled = false;
         Assert.Equal([shown], ShapeRenderer.Active);
-        Assert.Empty(ScreenText.Active);
-
         disabled.Enabled = true;
         Assert.Equal([shown, disabled], ShapeRenderer.Active);
     }
@@ -59,14 +54,12 @@ public class RenderModelTests
             new GameObject("Camera", first.Scene).AddComponent<Camera>();
             new GameObject("Light", first.Scene).AddComponent<DirectionalLight>();
             new GameObject("Shape", first.Scene).AddComponent<ShapeRenderer>();
-            new GameObject("Text", first.Scene).AddComponent<ScreenText>();
         }
 
         using var second = new HeadlessHost();
         Assert.Null(Camera.Main);
         Assert.Null(DirectionalLight.Main);
         Assert.Empty(ShapeRenderer.Active);
-        Assert.Empty(ScreenText.Active);
     }
 
     [Theory]

@@ -1,0 +1,39 @@
+using System.Globalization;
+using Skidline.Engine.UI;
+using Skidline.Game.Flow;
+using Skidline.Game.Navigation;
+
+namespace Skidline.Game.UI;
+
+/// <summary>The screen during play: it shows the level number, written each time the panel opens.</summary>
+public class InGamePanel : PanelView
+{
+    public Label? LevelText { get; set; }
+
+    /// <summary>Sets the level caption, e.g. "LEVEL 7".</summary>
+    public void InitializeElements()
+    {
+        if (LevelText != null)
+        {
+            LevelText.Text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", PlayerData.PlayerLevel);
+        }
+    }
+
+    public void RegisterEvents()
+    {
+    }
+
+    public void UnregisterEvents()
+    {
+    }
+
+    public void DisposeElements()
+    {
+    }
+
+    protected override void Open(PanelParams panelParams)
+    {
+        InitializeElements();
+        base.Open(panelParams);
+    }
+}
