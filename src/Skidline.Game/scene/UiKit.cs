@@ -70,10 +70,7 @@ public static class UiKit
     public static T RoundButton<T>(string name, Transform parent, T button, string symbol, Vector2 anchor, Vector2 position, float diameter, Color color)
         where T : Button
     {
-        var rect = Ui.Create(name, parent);
-        rect.Set(anchor, anchor, new Vector2(0.5f, 0.5f), position, new Vector2(diameter, diameter));
-        rect.GameObject.AddComponent(new Image { Shape = ImageShape.Circle, Color = color });
-        rect.GameObject.AddComponent(button);
+        var rect = Disc(name, parent, button, anchor, position, diameter, color);
         var label = Ui.Create(name + " symbol", rect);
         label.Stretch();
         label.GameObject.AddComponent(new Label { Text = symbol, FontSize = diameter * 0.5f, Bold = true, RaycastTarget = false });
@@ -84,10 +81,7 @@ public static class UiKit
     public static T GearButton<T>(string name, Transform parent, T button, Vector2 anchor, Vector2 position, float diameter, Color color)
         where T : Button
     {
-        var rect = Ui.Create(name, parent);
-        rect.Set(anchor, anchor, new Vector2(0.5f, 0.5f), position, new Vector2(diameter, diameter));
-        rect.GameObject.AddComponent(new Image { Shape = ImageShape.Circle, Color = color });
-        rect.GameObject.AddComponent(button);
+        var rect = Disc(name, parent, button, anchor, position, diameter, color);
         var gear = Ui.Create(name + " gear", rect);
         gear.Stretch();
         var unit = diameter / 150f;
@@ -102,5 +96,14 @@ public static class UiKit
         Ui.Create("Body", gear, Vector2.Zero, new Vector2(84f, 84f) * unit).GameObject.AddComponent(new Image { Shape = ImageShape.Circle, Color = UiStyle.Text, RaycastTarget = false });
         Ui.Create("Hole", gear, Vector2.Zero, new Vector2(34f, 34f) * unit).GameObject.AddComponent(new Image { Shape = ImageShape.Circle, Color = color.WithAlpha(1f), RaycastTarget = false });
         return button;
+    }
+
+    private static RectTransform Disc(string name, Transform parent, Button button, Vector2 anchor, Vector2 position, float diameter, Color color)
+    {
+        var rect = Ui.Create(name, parent);
+        rect.Set(anchor, anchor, new Vector2(0.5f, 0.5f), position, new Vector2(diameter, diameter));
+        rect.GameObject.AddComponent(new Image { Shape = ImageShape.Circle, Color = color });
+        rect.GameObject.AddComponent(button);
+        return rect;
     }
 }
