@@ -1,0 +1,22 @@
+using Skidline.Engine;
+using Skidline.Game.Scenes;
+
+namespace Skidline.Game.Tests.Scenes;
+
+[Collection(EngineCollection.Name)]
+public sealed class InterfaceAllocationTests
+{
+    [Fact]
+    public void An_idle_frame_of_the_interface_allocates_nothing()
+    {
+        using var host = new HeadlessHost(frameTime: 1f / 60f);
+        InterfaceScene.Build(host.Scene);
+        host.RunSeconds(2f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(120);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+}
