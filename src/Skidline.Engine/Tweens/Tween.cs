@@ -269,13 +269,15 @@ public abstract class Tween
             return;
         }
 
+        // A sequence drives a child it has not reached yet with a negative time: that must not start it.
+        var beforeStart = target < Delay - Epsilon;
         target = Math.Clamp(target, 0, TotalLength);
         var old = _position;
         var notify = kind != MoveKind.Silent;
         var fresh = false;
         if (!_started)
         {
-            if (target < Delay - Epsilon || kind == MoveKind.Silent)
+            if (beforeStart || kind == MoveKind.Silent)
             {
                 _position = target;
                 return;

@@ -34,6 +34,24 @@ public class SequenceTests
     }
 
     [Fact]
+    public void A_child_reads_its_start_value_and_starts_only_when_the_playhead_reaches_it()
+    {
+        using var host = TweenTest.Host();
+        var value = 0f;
+        var startedAt = new List<float>();
+        TweenEngine.Sequence()
+            .Append(TweenEngine.To(() => value, v => value = v, 1f, 1f).SetEase(Ease.Linear))
+            .Append(TweenEngine.To(() => value, v => value = v, 0f, 1f).SetEase(Ease.Linear).OnStart(() => startedAt.Add(value)));
+
+        host.RunSeconds(0.5f);
+        Assert.Empty(startedAt);
+
+        host.RunSeconds(1f);
+        Assert.Equal([1f], startedAt);
+        Assert.Equal(0.5f, value, 1e-4f);
+    }
+
+    [Fact]
     public void Prepend_and_prepend_interval_push_the_rest_later()
     {
         using var host = TweenTest.Host();
