@@ -46,7 +46,7 @@ public static class BackendApp
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxRequestBodySize = settings.MaxBodyBytes;
+            kestrel.Limits.MaxRequestBodySize = settings.MaxBodyBytes * TrackerPipeline.DrainFactor;
         });
 
         var games = ReadGames(settings, configuration);

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Diagnostics;
+using System.Globalization;
 using Microsoft.Extensions.Options;
 using Skidline.Backend.Configuration;
 using Skidline.Backend.Hosting;
@@ -16,6 +17,9 @@ namespace Skidline.Backend.Tracker;
 public sealed class TrackerPipeline(GameCatalog games, TimeProvider time, IOptions<BackendSettings> settings, ILogger<TrackerPipeline> logger)
 {
     public const string ApiVersion = "1.2";
+
+    /// <summary>How far past the limit a body is still read (and discarded) so that its sender gets the answer.</summary>
+    public const int DrainFactor = 4;
 
     private readonly long _maxBody = settings.Value.MaxBodyBytes;
 
@@ -65,16 +69,14 @@ public sealed class TrackerPipeline(GameCatalog games, TimeProvider time, IOptio
         }
 
         var secret = form.Text("secretKey", 0, FieldLimits.SecretKey);
-        var game = form.Has("gameId") && int.TryParse(Peek(form, "gameId"), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var id)
-            ? games.Find(id)
-            : null;
+        var sentId = form.Text("gameId", 0, 16);
+        var game = int.TryParse(sentId, NumberStyles.None, CultureInfo.InvariantCulture, out var id) ? games.Find(id) : null;
         if (!SecretCheck.Matches(game, secret) || game == null)
         {
             throw new RequestRefusedException(ReturnCodes.Unauthorized, "unknown game or wrong secret key");
         }
 
         gameId = game.GameId;
-        form.Int("gameId", 1, int.MaxValue);
         if (form.Text("clientApiVersion", 0, 16) != ApiVersion)
         {
             throw new RequestRefusedException(ReturnCodes.UnsupportedApiVersion, $"clientApiVersion must be {ApiVersion}");
@@ -83,8 +85,11 @@ public sealed class TrackerPipeline(GameCatalog games, TimeProvider time, IOptio
         return game;
     }
 
-    private static string Peek(FormFields form, string name) => form.Text(name, 0, 16);
-
+    /// <summary>
+    /// Reads the body. A body over the limit is still read to its end (up to <see cref="DrainFactor"/> times the
+    /// limit, where the server stops reading) and thrown away, so that the client reliably receives the refusal
+    /// instead of a connection reset in the middle of its upload.
+    /// </summary>
     private async Task<byte[]> ReadBodyAsync(HttpRequest request)
     {
         if (!IsForm(request.ContentType))
@@ -92,27 +97,29 @@ public sealed class TrackerPipeline(GameCatalog games, TimeProvider time, IOptio
             throw RequestRefusedException.Invalid("the body must be a URL-encoded form (application/x-www-form-urlencoded, UTF-8)");
         }
 
-        if (request.ContentLength > _maxBody)
+        if (request.ContentLength > _maxBody * DrainFactor)
         {
             throw TooLarge();
         }
 
         var buffer = new ArrayBufferWriter<byte>((int)Math.Min(request.ContentLength ?? 4096, _maxBody) + 1);
+        var tooLarge = false;
         try
         {
+            var discard = new byte[4096];
             while (true)
             {
-                var memory = buffer.GetMemory(4096);
+                var memory = tooLarge ? discard : buffer.GetMemory(4096);
                 var read = await request.Body.ReadAsync(memory, request.HttpContext.RequestAborted).ConfigureAwait(false);
                 if (read == 0)
                 {
                     break;
                 }
 
-                buffer.Advance(read);
-                if (buffer.WrittenCount > _maxBody)
+                if (!tooLarge)
                 {
-                    throw TooLarge();
+                    buffer.Advance(read);
+                    tooLarge = buffer.WrittenCount > _maxBody;
                 }
             }
         }
@@ -121,7 +128,7 @@ public sealed class TrackerPipeline(GameCatalog games, TimeProvider time, IOptio
             throw ex.StatusCode == StatusCodes.Status413PayloadTooLarge ? TooLarge() : RequestRefusedException.Invalid("the body could not be read");
         }
 
-        return buffer.WrittenSpan.ToArray();
+        return tooLarge ? throw TooLarge() : buffer.WrittenSpan.ToArray();
     }
 
     private RequestRefusedException TooLarge() => new(ReturnCodes.RequestTooLarge, $"the body is larger than {_maxBody} bytes");
