@@ -55,7 +55,7 @@ public static class BackendApp
         services.Configure<BackendSettings>(configuration.GetSection(BackendSettings.Section));
         services.AddSingleton(launch.Time);
         services.AddSingleton(games);
-        services.AddSingleton<ITrackerStore>(_ => store);
+        services.AddSingleton<ITrackerStore>(store);
         services.AddSingleton<TrackerPipeline>();
         services.AddSingleton(provider => new InitializeHandler(provider.GetRequiredService<ITrackerStore>(), launch.Random));
         services.AddSingleton<ReportHandlers>();
@@ -70,6 +70,9 @@ public static class BackendApp
         });
 
         var app = builder.Build();
+
+        // Requests have drained by then; closing folds the journal back into the database file.
+        app.Lifetime.ApplicationStopped.Register(store.Dispose);
         app.UseRateLimiter();
         app.MapHealthChecks("/health/live", new HealthCheckOptions { Predicate = _ => false }).DisableRateLimiting();
         app.MapHealthChecks("/health/ready", new HealthCheckOptions { Predicate = check => check.Tags.Contains("ready") }).DisableRateLimiting();

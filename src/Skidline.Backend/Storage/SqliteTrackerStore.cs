@@ -48,7 +48,8 @@ public sealed class SqliteTrackerStore : ITrackerStore
             Pooling = true,
             DefaultTimeout = Math.Max(1, (int)Math.Ceiling(options.BusyTimeout.TotalSeconds)),
         }.ToString();
-        var writer = new SqliteConnection(connectionString);
+        // The writer lives as long as the store; only the short-lived readers come from the pool.
+        var writer = new SqliteConnection(new SqliteConnectionStringBuilder(connectionString) { Pooling = false }.ToString());
         try
         {
             writer.Open();
@@ -354,7 +355,11 @@ public sealed class SqliteTrackerStore : ITrackerStore
         }
 
         _writer.Dispose();
-        SqliteConnection.ClearAllPools();
+        using (var readers = new SqliteConnection(_connectionString))
+        {
+            SqliteConnection.ClearPool(readers);
+        }
+
         _writeLock.Dispose();
     }
 

@@ -27,6 +27,18 @@ public sealed class SqliteSchemaTests : IDisposable
     }
 
     [Fact]
+    public async Task Closing_the_store_folds_the_journal_back_into_the_database_file()
+    {
+        using (var store = SqliteTrackerStore.Open(DatabasePath))
+        {
+            Assert.True(await store.IsReadyAsync(CancellationToken.None));
+            Assert.True(File.Exists(DatabasePath + "-wal"));
+        }
+
+        Assert.False(File.Exists(DatabasePath + "-wal"));
+    }
+
+    [Fact]
     public void A_database_of_a_newer_backend_is_refused()
     {
         Directory.CreateDirectory(_folder);
