@@ -61,6 +61,7 @@ public static class BackendApp
         services.AddSingleton<ReportHandlers>();
         services.AddSingleton<SessionHandlers>();
         services.AddSingleton<PlayerHandlers>();
+        services.AddOpenApi();
         services.AddHealthChecks().AddCheck<StoreHealthCheck>("storage", tags: ["ready"]);
         services.AddRateLimiter(options =>
         {
@@ -76,6 +77,7 @@ public static class BackendApp
         app.UseRateLimiter();
         app.MapHealthChecks("/health/live", new HealthCheckOptions { Predicate = _ => false }).DisableRateLimiting();
         app.MapHealthChecks("/health/ready", new HealthCheckOptions { Predicate = check => check.Tags.Contains("ready") }).DisableRateLimiting();
+        app.MapOpenApi().DisableRateLimiting();
         TrackerEndpoints.Map(app);
         if (settings.LiveOps)
         {

@@ -70,6 +70,22 @@ public class PassingFaultTests
     }
 
     [Fact]
+    public async Task The_openapi_document_describes_the_eleven_tracker_paths_as_form_posts()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var document = System.Text.Json.JsonDocument.Parse(await backend.Http.GetStringAsync("openapi/v1.json")).RootElement;
+        var paths = document.GetProperty("paths");
+
+        foreach (var path in Skidline.Backend.Protocol.TrackerPaths.All)
+        {
+            var post = paths.GetProperty("/tracker/" + path).GetProperty("post");
+            Assert.True(post.GetProperty("requestBody").GetProperty("content").TryGetProperty("application/x-www-form-urlencoded", out _), path);
+        }
+
+        Assert.Equal(11, paths.EnumerateObject().Count(p => p.Name.StartsWith("/tracker/", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public async Task An_unknown_tracker_path_answers_code_6_and_other_methods_are_not_allowed()
     {
         await using var backend = await TestBackend.StartAsync();
