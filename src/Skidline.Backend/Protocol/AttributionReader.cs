@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using Skidline.Backend.Configuration;
 using Skidline.Backend.Storage;
@@ -38,7 +37,7 @@ public static class AttributionReader
             };
             if (!string.IsNullOrEmpty(text))
             {
-                return text.Length <= FieldLimits.ShortText ? text : text[..FieldLimits.ShortText].ToString(CultureInfo.InvariantCulture);
+                return text.Length <= FieldLimits.ShortText ? text : text[..FieldLimits.ShortText];
             }
         }
 

@@ -4,6 +4,9 @@ namespace Skidline.Backend.Protocol;
 public static class FieldLimits
 {
     public const int ShortText = 128;
+
+    /// <summary>Device model and OS descriptions, which some platforms make long.</summary>
+    public const int DeviceText = 256;
     public const int DeviceId = 128;
     public const int AdvertiserId = 64;
     public const int SecretKey = 256;

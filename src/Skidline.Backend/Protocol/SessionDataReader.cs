@@ -13,7 +13,6 @@ public static class SessionDataReader
         using var document = JsonShape.Parse(json, "sessionData", 4);
         var root = JsonShape.Object(document.RootElement, "sessionData", "impressionDataList");
         var entries = new List<SessionEntry>();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
         var index = 0;
         foreach (var element in JsonShape.Array(JsonShape.Required(root, "impressionDataList", "sessionData"), "sessionData.impressionDataList", FieldLimits.SessionEntries))
         {
@@ -29,10 +28,11 @@ public static class SessionDataReader
             var impressions = JsonShape.Text(JsonShape.Required(values, "i", where), $"{where}.i", 2, FieldLimits.ImpressionData);
             var (count, revenue) = ReadImpressions(impressions, $"{where}.i");
 
-            // A key repeated inside one request is the same entry sent twice: it is stored once.
-            if (seen.Add(key))
+            // The same entry twice inside one request is stored once; the same key with other content is another entry.
+            var entry = new SessionEntry(key, duration, impressions, count, revenue);
+            if (!entries.Any(entry.IsSameEntry))
             {
-                entries.Add(new SessionEntry(key, duration, impressions, count, revenue));
+                entries.Add(entry);
             }
         }
 

@@ -13,7 +13,7 @@ public interface ITrackerStore : IDisposable
 
     Task<bool> AddLegacySessionAsync(int gameId, long playerId, LegacySession session, DateTimeOffset now, CancellationToken cancellationToken);
 
-    /// <summary>Stores the entries whose key is new; entries received before are not counted again.</summary>
+    /// <summary>Stores the entries not received before (same key and content); a resent entry is not counted again.</summary>
     Task<SessionEntriesResult?> AddSessionEntriesAsync(int gameId, long playerId, IReadOnlyList<SessionEntry> entries, DateTimeOffset now, CancellationToken cancellationToken);
 
     /// <summary>Marks received entries as confirmed; returns how many keys were known.</summary>

@@ -71,7 +71,8 @@ public static class SqliteSchema
             ad_revenue   REAL    NOT NULL,
             received_at  INTEGER NOT NULL,
             confirmed_at INTEGER,
-            PRIMARY KEY (game_id, entry_key)
+            content_hash BLOB    NOT NULL,
+            PRIMARY KEY (game_id, entry_key, content_hash)
         );
         CREATE INDEX session_entries_by_time ON session_entries (game_id, received_at);
 

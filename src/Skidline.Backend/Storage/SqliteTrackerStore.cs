@@ -194,11 +194,11 @@ public sealed class SqliteTrackerStore : ITrackerStore
             {
                 added += Execute(
                     """
-                    INSERT INTO session_entries (game_id, entry_key, player_id, duration, impressions, ad_count, ad_revenue, received_at)
-                    VALUES ($game, $key, $player, $duration, $impressions, $ads, $revenue, $now)
-                    ON CONFLICT (game_id, entry_key) DO NOTHING;
+                    INSERT INTO session_entries (game_id, entry_key, player_id, duration, impressions, ad_count, ad_revenue, received_at, content_hash)
+                    VALUES ($game, $key, $player, $duration, $impressions, $ads, $revenue, $now, $hash)
+                    ON CONFLICT (game_id, entry_key, content_hash) DO NOTHING;
                     """,
-                    ("$game", gameId), ("$key", entry.Key), ("$player", playerId), ("$duration", entry.Duration),
+                    ("$game", gameId), ("$key", entry.Key), ("$hash", entry.ContentHash), ("$player", playerId), ("$duration", entry.Duration),
                     ("$impressions", entry.ImpressionJson), ("$ads", entry.AdCount), ("$revenue", entry.AdRevenue),
                     ("$now", now.ToUnixTimeMilliseconds()));
             }
@@ -215,9 +215,9 @@ public sealed class SqliteTrackerStore : ITrackerStore
             var known = 0;
             foreach (var key in keys)
             {
-                known += Execute(
+                known += Math.Min(1, Execute(
                     "UPDATE session_entries SET confirmed_at = COALESCE(confirmed_at, $now) WHERE game_id = $game AND entry_key = $key;",
-                    ("$game", gameId), ("$key", key), ("$now", now.ToUnixTimeMilliseconds()));
+                    ("$game", gameId), ("$key", key), ("$now", now.ToUnixTimeMilliseconds())));
             }
 
             return known;

@@ -30,8 +30,19 @@ public sealed record PlayerStart(long PlayerId, AbAssignment? AbTest);
 /// <summary>One finished step: the runs it stands for, their summed seconds, and the outcome (1 won, 0 lost).</summary>
 public sealed record ProgressRecord(string StepName, int StepCount, int StepDuration, int Status);
 
-/// <summary>A session-data entry: play seconds and impressions under a key that makes a resend recognisable.</summary>
-public sealed record SessionEntry(string Key, int Duration, string ImpressionJson, long AdCount, double AdRevenue);
+/// <summary>
+/// A session-data entry: play seconds and impressions under a key that makes a resend recognisable. The key holds
+/// only a whole second, so two reports in one second share it; <see cref="ContentHash"/> (of duration and
+/// impressions) tells such entries apart from a resend of the same one.
+/// </summary>
+public sealed record SessionEntry(string Key, int Duration, string ImpressionJson, long AdCount, double AdRevenue)
+{
+    public byte[] ContentHash { get; } = System.Security.Cryptography.SHA256.HashData(
+        System.Text.Encoding.UTF8.GetBytes(Duration.ToString(System.Globalization.CultureInfo.InvariantCulture) + "|" + ImpressionJson));
+
+    public bool IsSameEntry(SessionEntry other) =>
+        other != null && Key == other.Key && ContentHash.AsSpan().SequenceEqual(other.ContentHash);
+}
 
 /// <summary>The counts of an "updateSession" report.</summary>
 public sealed record LegacySession(

@@ -22,8 +22,8 @@ public sealed class InitializeHandler(ITrackerStore store, Func<double> random)
             // A device clock set back gives a negative age; it is stored as 0 rather than locking the player out.
             UserAge: Math.Max(0, form.Int("userAge", int.MinValue, int.MaxValue)),
             Language: form.Text("lang", 0, FieldLimits.ShortText),
-            DeviceModel: form.Text("deviceModel", 0, FieldLimits.ShortText * 2),
-            DeviceOs: form.Text("deviceOs", 0, FieldLimits.ShortText * 2),
+            DeviceModel: form.Text("deviceModel", 0, FieldLimits.DeviceText),
+            DeviceOs: form.Text("deviceOs", 0, FieldLimits.DeviceText),
             ClientVersion: form.Float("clientVersion", 0, FieldLimits.ClientVersion),
             AdvertiserId: form.OptionalText("advertiserId", 1, FieldLimits.AdvertiserId));
         form.EnsureNoOthers();

@@ -23,8 +23,8 @@ public sealed class ReportHandlers(ITrackerStore store)
         ArgumentNullException.ThrowIfNull(request);
         var form = request.Form;
         var report = new PerformanceReport(
-            form.Text("deviceModel", 0, FieldLimits.ShortText * 2),
-            form.Text("deviceOs", 0, FieldLimits.ShortText * 2),
+            form.Text("deviceModel", 0, FieldLimits.DeviceText),
+            form.Text("deviceOs", 0, FieldLimits.DeviceText),
             form.Int("qualitySetting", 1, 10),
             form.Int("initialFps", -1, FieldLimits.Fps),
             form.Int("finalFps", -1, FieldLimits.Fps));

@@ -25,7 +25,7 @@ public sealed class SessionHandlers(ITrackerStore store)
             : ReportHandlers.UnknownPlayer();
     }
 
-    /// <summary>Entries are stored by key: a resent entry is accepted again but counted once.</summary>
+    /// <summary>Entries are known by key and content: a resent entry is accepted again but counted once.</summary>
     public async Task<TrackerAnswer> SessionDataAsync(TrackerRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);

@@ -27,7 +27,7 @@ public class SessionDataTests
     }
 
     [Fact]
-    public async Task A_key_repeated_inside_one_request_is_stored_once()
+    public async Task An_entry_repeated_inside_one_request_is_stored_once()
     {
         await using var backend = await TestBackend.StartAsync();
         var player = (await backend.InitializeAsync("device-a")).ToString(CultureInfo.InvariantCulture);
@@ -35,6 +35,24 @@ public class SessionDataTests
 
         Assert.Equal(0, answer.Code);
         Assert.Equal(30, backend.Count("SELECT SUM(duration) FROM session_entries"));
+    }
+
+    [Fact]
+    public async Task Two_reports_in_the_same_second_share_a_key_but_both_count()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var player = (await backend.InitializeAsync("device-a")).ToString(CultureInfo.InvariantCulture);
+
+        // A pause and a focus loss within one second: two entries, one key, different play time.
+        var first = await backend.PostAsync("updateSessionData", ("playerId", player), ("sessionData", Data(Entry("1_100", 30))));
+        var both = await backend.PostAsync("updateSessionData", ("playerId", player), ("sessionData", Data(Entry("1_100", 30), Entry("1_100", 4, ads: 1))));
+        var confirm = await backend.PostAsync("updateSessionDataSuccess", ("keys", "1_100"));
+
+        Assert.Equal((1, 0), (first.Json.GetProperty("added").GetInt32(), first.Json.GetProperty("repeated").GetInt32()));
+        Assert.Equal((1, 1), (both.Json.GetProperty("added").GetInt32(), both.Json.GetProperty("repeated").GetInt32()));
+        Assert.Equal(34, backend.Count("SELECT SUM(duration) FROM session_entries"));
+        Assert.Equal(1, confirm.Json.GetProperty("confirmed").GetInt32());
+        Assert.Equal(2, backend.Count("SELECT COUNT(*) FROM session_entries WHERE confirmed_at IS NOT NULL"));
     }
 
     [Fact]
