@@ -55,7 +55,7 @@ public static class BackendApp
         services.Configure<BackendSettings>(configuration.GetSection(BackendSettings.Section));
         services.AddSingleton(launch.Time);
         services.AddSingleton(games);
-        services.AddSingleton<ITrackerStore>(store);
+        services.AddSingleton<ITrackerStore>(_ => store);
         services.AddSingleton<TrackerPipeline>();
         services.AddSingleton(provider => new InitializeHandler(provider.GetRequiredService<ITrackerStore>(), launch.Random));
         services.AddSingleton<ReportHandlers>();
@@ -72,7 +72,9 @@ public static class BackendApp
 
         var app = builder.Build();
 
-        // Requests have drained by then; closing folds the journal back into the database file.
+        // Resolved once so that the container owns the store and closes it even for an app that never started;
+        // a started one closes it at stop, when requests have drained, which folds the journal into the file.
+        app.Services.GetRequiredService<ITrackerStore>();
         app.Lifetime.ApplicationStopped.Register(store.Dispose);
         app.UseRateLimiter();
         app.MapHealthChecks("/health/live", new HealthCheckOptions { Predicate = _ => false }).DisableRateLimiting();

@@ -39,8 +39,6 @@ public sealed class BackendHost : IAsyncDisposable
         }
         catch
         {
-            // Not started, so the stop that closes the database never comes.
-            app.Services.GetRequiredService<Storage.ITrackerStore>().Dispose();
             await app.DisposeAsync().ConfigureAwait(false);
             throw;
         }
