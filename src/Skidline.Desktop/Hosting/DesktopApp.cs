@@ -33,6 +33,8 @@ public static class DesktopApp
             return options.DataDirectory != null ? ExitCodes.Usage : ExitCodes.Failure;
         }
 
+        // The backend starts on the thread pool while the window opens, so it costs the start next to nothing.
+        var backendStart = Task.Run(() => BackendConnection.StartAsync(options, dataFolder));
         using var window = GameWindow.Open(options.Size, options.Debug);
         using var renderer = new SceneRenderer();
         using var ui = new UiRenderer();
@@ -46,6 +48,7 @@ public static class DesktopApp
         TextMeasurement.Current = new RaylibTextMeasurer(ui.Fonts);
         Application.UrlOpener = new SystemBrowser();
         ScreenMetrics.Apply();
+        var backend = backendStart.GetAwaiter().GetResult();
         try
         {
             var tracker = new WindowStateTracker(host, host.InputFeed);
@@ -58,9 +61,10 @@ public static class DesktopApp
         }
         finally
         {
-            // Quit notification, then the scene goes, then (by the usings) the GPU resources and the window.
+            // Quit notification, then the scene goes, then the backend stops, then (by the usings) the GPU resources and the window.
             host.NotifyQuit();
             host.Dispose();
+            backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 

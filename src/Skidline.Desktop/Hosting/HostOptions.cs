@@ -17,6 +17,12 @@ public sealed record HostOptions
 
     public int? Seed { get; init; }
 
+    /// <summary>The address of a running backend to use instead of starting one in the process.</summary>
+    public Uri? BackendUrl { get; init; }
+
+    /// <summary>Run without any backend.</summary>
+    public bool Offline { get; init; }
+
     public bool Debug { get; init; }
 
     public bool ShowHelp { get; init; }

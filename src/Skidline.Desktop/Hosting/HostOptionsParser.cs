@@ -19,6 +19,8 @@ public static class HostOptionsParser
           --size WxH         window size in pixels, e.g. 540x1170 (default: fitted to the monitor)
           --data DIR         data folder (default: $XDG_DATA_HOME/skidline, else ~/.local/share/skidline)
           --seed N           seed for the random numbers, to repeat a run
+          --backend URL      use the backend at URL (http or https) instead of starting one in the game
+          --offline          run without a backend
           --debug            debug logging
           --help             show this help
         """;
@@ -66,19 +68,19 @@ public static class HostOptionsParser
                 return false;
             }
 
-            if (name == "--debug")
+            if (name is "--debug" or "--offline")
             {
                 if (inlineValue != null)
                 {
-                    error = "--debug takes no value";
+                    error = $"{name} takes no value";
                     return false;
                 }
 
-                result = result with { Debug = true };
+                result = name == "--debug" ? result with { Debug = true } : result with { Offline = true };
                 continue;
             }
 
-            if (name is not ("--frames" or "--screenshot" or "--size" or "--data" or "--seed"))
+            if (name is not ("--frames" or "--screenshot" or "--size" or "--data" or "--seed" or "--backend"))
             {
                 error = $"unknown option '{name}'";
                 return false;
@@ -103,6 +105,12 @@ public static class HostOptionsParser
             {
                 return false;
             }
+        }
+
+        if (result.Offline && result.BackendUrl != null)
+        {
+            error = "--backend and --offline cannot be combined";
+            return false;
         }
 
         options = result;
@@ -132,6 +140,16 @@ public static class HostOptionsParser
                 }
 
                 options = options with { Seed = seed };
+                return true;
+
+            case "--backend":
+                if (!TryBackendUrl(value, out var backend))
+                {
+                    error = $"--backend needs an http or https address such as http://127.0.0.1:5080, not '{value}'";
+                    return false;
+                }
+
+                options = options with { BackendUrl = backend };
                 return true;
 
             case "--size":
@@ -180,6 +198,20 @@ public static class HostOptionsParser
 
     private static bool TryPositive(string text, out int value) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;
+
+    private static bool TryBackendUrl(string text, [NotNullWhen(true)] out Uri? url)
+    {
+        url = null;
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var parsed) ||
+            (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) ||
+            string.IsNullOrEmpty(parsed.Host) || parsed.Query.Length > 0 || parsed.Fragment.Length > 0 || parsed.UserInfo.Length > 0)
+        {
+            return false;
+        }
+
+        url = parsed;
+        return true;
+    }
 
     private static bool TryParseSize(string text, out WindowSize size)
     {
