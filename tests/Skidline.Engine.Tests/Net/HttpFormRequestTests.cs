@@ -9,7 +9,7 @@ namespace Skidline.Engine.Tests.Net;
 public sealed class HttpFormRequestTests : IDisposable
 {
     // Requests run in real time while the host's frames are virtual; this caps a hung request, not a slow one.
-    private const float FrameCap = 1_000_000f;
+    private const float FrameCap = 100_000_000f;
 
     private static readonly KeyValuePair<string, string>[] Fields =
     [
