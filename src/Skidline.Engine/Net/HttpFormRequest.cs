@@ -9,14 +9,20 @@ namespace Skidline.Engine.Net;
 /// </summary>
 public sealed class HttpFormRequest : CustomYieldInstruction
 {
+    private static int _inFlight;
+
     private volatile bool _done;
     private int _statusCode;
     private string _error = string.Empty;
     private string _text = string.Empty;
+    private bool _counted;
 
     private HttpFormRequest()
     {
     }
+
+    /// <summary>How many requests of the process have been started and not yet completed.</summary>
+    public static int InFlight => Volatile.Read(ref _inFlight);
 
     public bool IsDone => _done;
 
@@ -54,6 +60,8 @@ public sealed class HttpFormRequest : CustomYieldInstruction
         message.Headers.ExpectContinue = false;
         message.Headers.TransferEncodingChunked = chunkedTransfer;
         message.Content.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
+        Interlocked.Increment(ref _inFlight);
+        request._counted = true;
         _ = Task.Run(() => request.RunAsync(message, timeoutSeconds));
         return request;
     }
@@ -88,5 +96,9 @@ public sealed class HttpFormRequest : CustomYieldInstruction
         _error = error;
         _text = text;
         _done = true;
+        if (_counted)
+        {
+            Interlocked.Decrement(ref _inFlight);
+        }
     }
 }

@@ -1,5 +1,6 @@
 using Skidline.Engine;
 using Skidline.Game.Flow;
+using Skidline.Game.Flow.Stats;
 
 namespace Skidline.Game.Scenes;
 
@@ -12,13 +13,15 @@ public static class InterfaceScene
     public static NavigationRoot Build(Scene scene, string firstPanel = GameContentTypes.InGamePanel)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        // The stats are loaded here until the game controller, which loads them at start-up, is in the scene.
+        PlayerStats.Initialize(PlayerData.Stats);
         using (scene.Construct())
         {
             var root = NavigationRoot.Build(scene);
             InterfaceScreens.Build(root);
             root.Canvas.GameObject.AddComponent<BackButton>();
             root.Canvas.GameObject.AddComponent(new FirstPanel { ContentType = firstPanel, Panels = root.Panels });
-            Audio.Volume = PlayerData.SoundEnabled ? 1f : 0f;
+            Audio.Volume = PlayerData.Instance.SoundEnabled ? 1f : 0f;
             return root;
         }
     }

@@ -2,6 +2,7 @@ using Skidline.Engine;
 using Skidline.Engine.Storage;
 using Skidline.Engine.UI;
 using Skidline.Game.Flow;
+using Skidline.Game.Flow.Stats;
 using Skidline.Game.Navigation;
 using Skidline.Game.Scenes;
 using Skidline.Game.UI;
@@ -52,17 +53,18 @@ public sealed class InterfaceSceneTests : IDisposable
     {
         using var store = SqlitePreferencesStore.CreateTemporary();
         Preferences.Store = store;
-        PlayerData.SoundEnabled = false;
+        PlayerStats.Initialize(PlayerData.Stats);
+        PlayerData.Instance.SoundEnabled = false;
         TapElement("Settings");
         var settings = RunUntilPopup<SettingsPopup>();
         Assert.False(settings.AudioButton!.IsEnabled);
 
         _host.Pointer.Tap(settings.AudioButton.Rect()!);
 
-        Assert.True(PlayerData.SoundEnabled);
+        Assert.True(PlayerData.Instance.SoundEnabled);
         Assert.Equal(1f, Audio.Volume);
         _host.Pointer.Tap(settings.AudioButton.Rect()!);
-        Assert.False(PlayerData.SoundEnabled);
+        Assert.False(PlayerData.Instance.SoundEnabled);
         Assert.Equal(0f, Audio.Volume);
     }
 

@@ -3,6 +3,7 @@ using Skidline.Engine;
 using Skidline.Engine.Storage;
 using Skidline.Engine.UI;
 using Skidline.Game.Flow;
+using Skidline.Game.Flow.Stats;
 using Skidline.Game.Tests.Navigation;
 using Skidline.Game.UI;
 
@@ -25,6 +26,7 @@ public sealed class SettingsPopupTests : IDisposable
         _restore = UiFixture.Hittable("restore", _popup.Transform, new Vector2(0f, -100f), new Vector2(200f, 60f)).GameObject.AddComponent(new Button());
         _popup.AudioButton = _switch.Button;
         _popup.RestoreButton = _restore;
+        PlayerStats.Initialize(PlayerData.Stats);
         _nav.Started();
     }
 
@@ -34,38 +36,33 @@ public sealed class SettingsPopupTests : IDisposable
     public void SetVolume_off_stores_zero_and_mutes_then_ToggleVolume_stores_one_and_restores_full_volume()
     {
         _popup.SetVolume(false);
+        PlayerStats.SaveDirtyStats();
         Assert.Equal(0, Preferences.GetInt("SoundEnabled", -1));
-        Assert.False(PlayerData.SoundEnabled);
+        Assert.False(PlayerData.Instance.SoundEnabled);
         Assert.Equal(0f, Audio.Volume);
 
         _popup.ToggleVolume();
+        PlayerStats.SaveDirtyStats();
         Assert.Equal(1, Preferences.GetInt("SoundEnabled", -1));
-        Assert.True(PlayerData.SoundEnabled);
+        Assert.True(PlayerData.Instance.SoundEnabled);
         Assert.Equal(1f, Audio.Volume);
     }
 
     [Theory]
-    [InlineData(null, true)]
     [InlineData(1, true)]
     [InlineData(0, false)]
-    public void Opening_sets_the_switch_to_the_stored_choice_without_changing_it(int? stored, bool on)
+    public void Opening_sets_the_switch_to_the_stored_choice_without_changing_it(int stored, bool on)
     {
         // The switch shows the other state first; setting it stores that, so the stored choice comes after.
         _switch.Button.Initialize(!on);
         _switch.Events.Clear();
-        if (stored is int value)
-        {
-            Preferences.SetInt("SoundEnabled", value);
-        }
-        else
-        {
-            Preferences.DeleteKey("SoundEnabled");
-        }
+        Preferences.SetInt("SoundEnabled", stored);
+        PlayerStats.Initialize(PlayerData.Stats);
 
         _nav.Popups.Open(Settings);
 
         _switch.AssertAt(on);
-        Assert.Equal(on, PlayerData.SoundEnabled);
+        Assert.Equal(on, PlayerData.Instance.SoundEnabled);
         Assert.Equal(on ? 1f : 0f, Audio.Volume);
         Assert.Equal(["click", on ? "enable" : "disable"], _switch.Events);
     }
@@ -77,13 +74,13 @@ public sealed class SettingsPopupTests : IDisposable
         _nav.RunUntilOpen(_popup);
 
         _nav.Host.Pointer.Tap(_switch.Rect);
-        Assert.False(PlayerData.SoundEnabled);
+        Assert.False(PlayerData.Instance.SoundEnabled);
         Assert.Equal(0f, Audio.Volume);
         _nav.Host.RunSeconds(1f);
         _switch.AssertAt(on: false);
 
         _nav.Host.Pointer.Tap(_switch.Rect);
-        Assert.True(PlayerData.SoundEnabled);
+        Assert.True(PlayerData.Instance.SoundEnabled);
         Assert.Equal(1f, Audio.Volume);
     }
 

@@ -1,25 +1,79 @@
-using Skidline.Engine.Storage;
+using Skidline.Engine;
+using Skidline.Game.Flow.Stats;
 
 namespace Skidline.Game.Flow;
 
-/// <summary>The player's persisted stats, each stored in the preferences store under its own name.</summary>
-public static class PlayerData
+/// <summary>The game's table of persisted stats and its typed accessors over <see cref="PlayerStats"/>.</summary>
+public sealed class PlayerData
 {
-    // The first stats; the others arrive with the stat registry, which will back these accessors.
-    private const string SoundEnabledKey = "SoundEnabled";
-    private const string PlayerLevelKey = "PlayerLevel";
+    private static PlayerData? _instance;
+    private static Dictionary<string, BaseStat>? _stats;
 
-    /// <summary>Whether the player wants sound; true until the player turns it off. Stored as 1 or 0.</summary>
-    public static bool SoundEnabled
+    static PlayerData() => StaticState.Register(() =>
     {
-        get => Preferences.GetInt(SoundEnabledKey, 1) != 0;
-        set => Preferences.SetInt(SoundEnabledKey, value ? 1 : 0);
+        _instance = null;
+        _stats = null;
+    });
+
+    private PlayerData()
+    {
     }
 
-    /// <summary>The level the player plays next, from 1.</summary>
-    public static int PlayerLevel
+    public static PlayerData Instance => _instance ??= new PlayerData();
+
+    /// <summary>The stat table in registration order; the key is also the preferences key.</summary>
+    public static Dictionary<string, BaseStat> Stats => _stats ??= CreateStats();
+
+    public int CurrencyAmount
     {
-        get => Math.Max(1, Preferences.GetInt(PlayerLevelKey, 1));
-        set => Preferences.SetInt(PlayerLevelKey, Math.Max(1, value));
+        get => PlayerStats.Get<int>(StatKeys.CurrencyAmount);
+        set => PlayerStats.Set(StatKeys.CurrencyAmount, value);
     }
+
+    public int PlayerLevel
+    {
+        get => PlayerStats.Get<int>(StatKeys.PlayerLevel);
+        set => PlayerStats.Set(StatKeys.PlayerLevel, value);
+    }
+
+    public bool FirstLevelCompleted
+    {
+        get => PlayerStats.Get<bool>(StatKeys.FirstLevelCompleted);
+        set => PlayerStats.Set(StatKeys.FirstLevelCompleted, value);
+    }
+
+    public bool Vibration
+    {
+        get => PlayerStats.Get<bool>(StatKeys.Vibration);
+        set => PlayerStats.Set(StatKeys.Vibration, value);
+    }
+
+    public bool SoundEnabled
+    {
+        get => PlayerStats.Get<bool>(StatKeys.SoundEnabled);
+        set => PlayerStats.Set(StatKeys.SoundEnabled, value);
+    }
+
+    public int LeaderboardLeagueIndex
+    {
+        get => PlayerStats.Get<int>(StatKeys.LeaderboardLeagueTypeIndex);
+        set => PlayerStats.Set(StatKeys.LeaderboardLeagueTypeIndex, value);
+    }
+
+    public int LeaderboardPosition
+    {
+        get => PlayerStats.Get<int>(StatKeys.LeaderboardPosition);
+        set => PlayerStats.Set(StatKeys.LeaderboardPosition, value);
+    }
+
+    private static Dictionary<string, BaseStat> CreateStats() => new()
+    {
+        [StatKeys.CurrencyAmount] = new IntStat(0, int.MaxValue),
+        [StatKeys.PlayerLevel] = new IntStat(1, int.MaxValue),
+        [StatKeys.FirstLevelCompleted] = new BoolStat(false),
+        [StatKeys.Vibration] = new BoolStat(true),
+        [StatKeys.SoundEnabled] = new BoolStat(true),
+        [StatKeys.LeaderboardLeagueTypeIndex] = new IntStat(-1, int.MaxValue),
+        [StatKeys.LeaderboardPosition] = new IntStat(1, int.MaxValue),
+    };
 }

@@ -15,7 +15,7 @@ public class InGamePanel : PanelView
     {
         if (LevelText != null)
         {
-            LevelText.Text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", PlayerData.PlayerLevel);
+            LevelText.Text = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", PlayerData.Instance.PlayerLevel);
         }
     }
 

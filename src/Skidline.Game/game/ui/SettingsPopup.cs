@@ -50,15 +50,15 @@ public class SettingsPopup : PopupView
         RestoreButton?.GameObject.SetActive(false);
 
         // The switch reports the state it is set to, which stores the same value again: nothing flips.
-        _audioButton?.Initialize(PlayerData.SoundEnabled);
+        _audioButton?.Initialize(PlayerData.Instance.SoundEnabled);
         return base.OpenPopup(popupParams);
     }
 
-    public void ToggleVolume() => SetVolume(!PlayerData.SoundEnabled);
+    public void ToggleVolume() => SetVolume(!PlayerData.Instance.SoundEnabled);
 
     public void SetVolume(bool volume)
     {
-        PlayerData.SoundEnabled = volume;
+        PlayerData.Instance.SoundEnabled = volume;
         Audio.Volume = volume ? 1f : 0f;
     }
 
