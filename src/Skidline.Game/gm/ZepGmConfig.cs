@@ -1,3 +1,4 @@
+using Skidline.Engine;
 using Skidline.Engine.Storage;
 using Skidline.Game.Foundation;
 
@@ -12,6 +13,8 @@ public sealed class ZepGmConfig
     public const string AllZeroAdvertisingId = "00000000-0000-0000-0000-000000000000";
 
     private readonly ZepLog _log;
+
+    static ZepGmConfig() => StaticState.Register(() => AdvertisingIdReceived = null);
 
     public ZepGmConfig(int gameId, string secretKey)
     {
@@ -38,7 +41,7 @@ public sealed class ZepGmConfig
 
     public string Language { get; private set; } = string.Empty;
 
-    public bool IsFirstSession { get; private set; }
+    public bool IsFirstSession { get; internal set; }
 
     public int AbTestId { get; set; }
 
