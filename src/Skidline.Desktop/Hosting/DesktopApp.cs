@@ -5,6 +5,7 @@ using Skidline.Engine;
 using Skidline.Engine.Storage;
 using Skidline.Engine.UI;
 using Skidline.Game.Foundation;
+using Skidline.Game.Gm;
 using Skidline.Game.Scenes;
 
 namespace Skidline.Desktop.Hosting;
@@ -55,8 +56,14 @@ public static class DesktopApp
             host.Loop.InputHandlers.Insert(0, new RaylibInput(host.InputFeed).Poll);
             host.Loop.RenderHandlers.Add(renderer.Draw);
             host.Loop.RenderHandlers.Add(ui.Draw);
+            SdkScene.Build(host.Scene);
             DemoScene.Build(host.Scene);
             InterfaceScene.Build(host.Scene);
+            if (options.Quality is { } quality)
+            {
+                ZepGm.LiveTune?.SetQualitySetting(quality);
+            }
+
             return RunFrames(window, host, tracker, options, error);
         }
         finally
@@ -71,12 +78,14 @@ public static class DesktopApp
     private static int RunFrames(GameWindow window, EngineHost host, WindowStateTracker tracker, HostOptions options, TextWriter error)
     {
         var exitCode = ExitCodes.Success;
+        var pacing = new FramePacing();
         for (var frame = 1; ; frame++)
         {
             window.BeginFrame();
             tracker.Update(window.IsFocused, window.IsMinimized);
             ScreenMetrics.Apply();
             host.RunFrame();
+            pacing.Apply();
 
             // A close request (the window's or the game's) seen now still finishes this frame, so it is the last one drawn.
             var last = frame == options.Frames || window.CloseRequested || Application.QuitRequested;

@@ -25,5 +25,8 @@ public sealed record HostOptions
 
     public bool Debug { get; init; }
 
+    /// <summary>A graphics quality setting (1–10) applied at start instead of waiting for live tune.</summary>
+    public int? Quality { get; init; }
+
     public bool ShowHelp { get; init; }
 }

@@ -10,6 +10,8 @@ namespace Skidline.Desktop.Hosting;
 public static class HostOptionsParser
 {
     public const int MaxWindowSide = 16384;
+    public const int MinQuality = 1;
+    public const int MaxQuality = 10;
 
     public const string Usage = """
         Usage: Skidline [options]
@@ -21,6 +23,8 @@ public static class HostOptionsParser
           --seed N           seed for the random numbers, to repeat a run
           --backend URL      use the backend at URL (http or https) instead of starting one in the game
           --offline          run without a backend
+          --quality N        apply graphics quality setting N (1 to 10, 10 = full resolution) at start;
+                             live tune may still change it when the backend enables tuning (use --offline to keep it)
           --debug            debug logging
           --help             show this help
         """;
@@ -80,7 +84,7 @@ public static class HostOptionsParser
                 continue;
             }
 
-            if (name is not ("--frames" or "--screenshot" or "--size" or "--data" or "--seed" or "--backend"))
+            if (name is not ("--frames" or "--screenshot" or "--size" or "--data" or "--seed" or "--backend" or "--quality"))
             {
                 error = $"unknown option '{name}'";
                 return false;
@@ -130,6 +134,16 @@ public static class HostOptionsParser
                 }
 
                 options = options with { Frames = frames };
+                return true;
+
+            case "--quality":
+                if (!TryPositive(value, out var quality) || quality < MinQuality || quality > MaxQuality)
+                {
+                    error = $"--quality needs a whole number from {MinQuality} to {MaxQuality}, not '{value}'";
+                    return false;
+                }
+
+                options = options with { Quality = quality };
                 return true;
 
             case "--seed":

@@ -7,6 +7,8 @@ namespace Skidline.Desktop.Rendering;
 /// <summary>
 /// Draws a frame of the render model: the sky gradient of the main camera, the shapes lit by the main
 /// light, then the text lines. Runs as the frame loop's render handler, between BeginDrawing and EndDrawing.
+/// Below a render scale of 1 (a lower resolution asked for by the game) the scene is drawn into a smaller
+/// picture that is scaled up to the window; the interface, drawn afterwards, stays at the window's size.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -16,6 +18,7 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly LitShader _shader;
     private readonly ShapeModels _models;
+    private readonly SceneTarget _target = new();
     private bool _disposed;
 
     public SceneRenderer()
@@ -28,17 +31,17 @@ public sealed class SceneRenderer : IDisposable
     {
         var width = GetScreenWidth();
         var height = GetScreenHeight();
-        var camera = Camera.Main;
-        var top = RaylibConversion.ToRaylib(camera?.SkyTopColor ?? FallbackSkyTop);
-        var bottom = RaylibConversion.ToRaylib(camera?.SkyBottomColor ?? FallbackSkyBottom);
-        ClearBackground(bottom);
-        DrawRectangleGradientV(0, 0, width, height, top, bottom);
-
-        if (camera != null)
+        var scale = Engine.Screen.RenderScale;
+        if (scale >= 1f)
         {
-            DrawShapes(camera);
+            DrawScene(width, height);
+            return;
         }
 
+        var (targetWidth, targetHeight) = SceneTarget.SizeFor(width, height, scale);
+        _target.Begin(targetWidth, targetHeight);
+        DrawScene(targetWidth, targetHeight);
+        _target.EndAndPresent(width, height);
     }
 
     public void Dispose()
@@ -49,8 +52,23 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _disposed = true;
+        _target.Dispose();
         _models.Dispose();
         _shader.Dispose();
+    }
+
+    private void DrawScene(int width, int height)
+    {
+        var camera = Camera.Main;
+        var top = RaylibConversion.ToRaylib(camera?.SkyTopColor ?? FallbackSkyTop);
+        var bottom = RaylibConversion.ToRaylib(camera?.SkyBottomColor ?? FallbackSkyBottom);
+        ClearBackground(bottom);
+        DrawRectangleGradientV(0, 0, width, height, top, bottom);
+
+        if (camera != null)
+        {
+            DrawShapes(camera);
+        }
     }
 
     private void DrawShapes(Camera camera)

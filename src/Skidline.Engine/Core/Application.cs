@@ -7,16 +7,26 @@ public interface IUrlOpener
 }
 
 /// <summary>
-/// The running application as game code sees it: a quit request the host honours at the end of the frame, and
-/// the URL opener, which only ever opens absolute http and https addresses.
+/// The running application as game code sees it: its version, the frame rate it asks for, a quit request the
+/// host honours at the end of the frame, and the URL opener, which only ever opens absolute http and https addresses.
 /// </summary>
 public static class Application
 {
+    public const string DefaultVersion = "1.0";
+
     static Application() => StaticState.Register(() =>
     {
         QuitRequested = false;
         UrlOpener = null;
+        Version = DefaultVersion;
+        TargetFrameRate = -1;
     });
+
+    /// <summary>The app's version text, major.minor.</summary>
+    public static string Version { get; set; } = DefaultVersion;
+
+    /// <summary>The frame rate the host paces its frames to; 0 or less leaves the host's own default.</summary>
+    public static int TargetFrameRate { get; set; } = -1;
 
     /// <summary>Set by <see cref="Quit"/>; the host closes the window after the current frame.</summary>
     public static bool QuitRequested { get; private set; }

@@ -24,14 +24,15 @@ public class HostOptionsParserTests
             DataDirectory = data,
             Seed = -42,
             Debug = true,
+            Quality = 3,
         };
 
         Assert.True(HostOptionsParser.TryParse(
-            ["--frames", "300", "--screenshot", shot, "--size", "540x1170", "--data", data, "--seed", "-42", "--debug"],
+            ["--frames", "300", "--screenshot", shot, "--size", "540x1170", "--data", data, "--seed", "-42", "--debug", "--quality", "3"],
             out var spaced,
             out _));
         Assert.True(HostOptionsParser.TryParse(
-            ["--frames=300", $"--screenshot={shot}", "--size=540X1170", $"--data={data}", "--seed=-42", "--debug"],
+            ["--frames=300", $"--screenshot={shot}", "--size=540X1170", $"--data={data}", "--seed=-42", "--debug", "--quality=3"],
             out var joined,
             out _));
         Assert.Equal(expected, spaced);
@@ -85,6 +86,10 @@ public class HostOptionsParserTests
     [InlineData("--screenshot needs a file path ending in .png, not ' '", "--screenshot", " ")]
     [InlineData("--data needs a folder path, not ''", "--data", "")]
     [InlineData("--data needs a value", "--data")]
+    [InlineData("--quality needs a whole number from 1 to 10, not '0'", "--quality", "0")]
+    [InlineData("--quality needs a whole number from 1 to 10, not '11'", "--quality", "11")]
+    [InlineData("--quality needs a whole number from 1 to 10, not 'low'", "--quality", "low")]
+    [InlineData("--quality needs a value", "--quality")]
     [InlineData("--debug takes no value", "--debug=yes")]
     [InlineData("--debug is given more than once", "--debug", "--debug")]
     public void Bad_arguments_are_refused_with_one_line_naming_the_problem(string expected, params string[] args)
