@@ -125,6 +125,11 @@ public abstract class ZepGmControllerBase : SingletonBehaviour<ZepGmControllerBa
         return minClientVersion > clientVersion;
     }
 
+    // The app notifications as the component raises them, for the SDK's own tests.
+    internal static void RaisePauseStateChanged(bool paused) => PauseStateChanged?.Invoke(paused);
+
+    internal static void RaiseFocusStateChanged(bool focused) => FocusStateChanged?.Invoke(focused);
+
     protected override void OnAwake()
     {
         _awoken = true;

@@ -122,10 +122,10 @@ public sealed class TrackingRig : IDisposable
         "{\"stepName\":\"" + stepName + "\",\"stepCount\":" + count + ",\"stepDuration\":" + duration + ",\"status\":" + status + "}";
 
     /// <summary>The app's pause, focus and quit notifications as the controller component raises them.</summary>
-    public sealed class AppEvents : ZepGmControllerBase
+    public static class AppEvents
     {
-        public static void Pause(bool paused) => RaisePauseStateChanged(paused);
+        public static void Pause(bool paused) => ZepGmControllerBase.RaisePauseStateChanged(paused);
 
-        public static void Focus(bool focused) => RaiseFocusStateChanged(focused);
+        public static void Focus(bool focused) => ZepGmControllerBase.RaiseFocusStateChanged(focused);
     }
 }
