@@ -12,6 +12,9 @@ public abstract class Graphic : Component
 
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>Whether the masks above this graphic clip it; when false it is drawn (and hit) whole.</summary>
+    public bool Maskable { get; set; } = true;
+
     public RectTransform RectTransform => (RectTransform)Transform;
 
     /// <summary>Whether a screen point hits this graphic (its rectangle, rotation and scale included).</summary>

@@ -73,7 +73,7 @@ public sealed class UiDrawList
         {
             if (components[i] is Graphic graphic && graphic.IsActiveAndEnabled && (mask == null || !mask.IsActiveAndEnabled || mask.ShowMaskGraphic))
             {
-                _items.Add(new UiDrawItem(graphic, clip));
+                _items.Add(new UiDrawItem(graphic, graphic.Maskable ? clip : null));
             }
         }
 

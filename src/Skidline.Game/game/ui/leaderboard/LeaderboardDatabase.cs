@@ -1,0 +1,36 @@
+using Skidline.Engine;
+
+namespace Skidline.Game.UI.Leaderboard;
+
+/// <summary>Invents competitors: a random first name and a random country flag; the player is "YOU" with the row flag.</summary>
+public sealed class LeaderboardDatabase : Component
+{
+    public const string PlayerName = "YOU";
+
+    private static readonly string[] Names =
+    [
+        "Luke", "Marianna", "Wilson", "Annabel", "Marshall", "Dawson", "Anderson", "Jake", "Ainsley", "Jacqueline",
+        "Pierre", "Princess", "Ireland", "Sam", "Maximo", "David", "Hannah", "Kristin", "Lia", "Christine",
+    ];
+
+    public static IReadOnlyList<string> CompetitorNames => Names;
+
+    public CountryFlagsContainer? CountryFlagsContainer { get; set; }
+
+    /// <summary>Kept for the player's own country; nothing sets or reads it yet.</summary>
+    public string? PlayerCountryCode { get; private set; }
+
+    public string GetName(bool isPlayer) => isPlayer ? PlayerName : Names[RandomSource.Shared.Range(0, Names.Length)];
+
+    /// <summary>The row flag for the player, a random country's flag for a competitor; null without flags.</summary>
+    public FlagPicture? GetFlag(bool isPlayer)
+    {
+        var flags = CountryFlagsContainer;
+        if (flags == null)
+        {
+            return null;
+        }
+
+        return flags.GetFlag(isPlayer ? CountryFlagsContainer.PlayerRowCode : flags.GetRandomCountryCode());
+    }
+}
