@@ -12,16 +12,22 @@ public interface IUrlOpener
 /// </summary>
 public static class Application
 {
+    public const string DefaultVersion = "1.0";
+
     static Application() => StaticState.Register(() =>
     {
         QuitRequested = false;
         UrlOpener = null;
+        Version = DefaultVersion;
     });
 
     /// <summary>Set by <see cref="Quit"/>; the host closes the window after the current frame.</summary>
     public static bool QuitRequested { get; private set; }
 
     public static IUrlOpener? UrlOpener { get; set; }
+
+    /// <summary>The application's version text in the form major.minor; the host sets it from its build.</summary>
+    public static string Version { get; set; } = DefaultVersion;
 
     public static void Quit() => QuitRequested = true;
 
