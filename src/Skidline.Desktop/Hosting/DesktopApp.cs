@@ -17,6 +17,13 @@ public static class DesktopApp
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(error);
+
+        // A bad setting of the game's SDK is reported before anything opens.
+        if (!SdkSettings.TryLoad(options, error, out var gmSettings))
+        {
+            return ExitCodes.Usage;
+        }
+
         if (!DisplayCheck.HasDisplay(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable))
         {
             error.WriteLine("skidline: " + DisplayCheck.NoDisplayMessage);
@@ -50,6 +57,7 @@ public static class DesktopApp
         Application.UrlOpener = new SystemBrowser();
         ScreenMetrics.Apply();
         var backend = backendStart.GetAwaiter().GetResult();
+        SdkSettings.Apply(gmSettings, backend, options);
         try
         {
             var tracker = new WindowStateTracker(host, host.InputFeed);

@@ -1,3 +1,5 @@
+using Skidline.Game.Gm;
+
 namespace Skidline.Desktop.Hosting;
 
 /// <summary>What the command line asked the desktop host to do. Unset values mean the default.</summary>
@@ -27,6 +29,9 @@ public sealed record HostOptions
 
     /// <summary>A graphics quality setting (1–10) applied at start instead of waiting for live tune.</summary>
     public int? Quality { get; init; }
+
+    /// <summary>The SDK's build settings given on the command line (its text form never shows the secret key).</summary>
+    public ZepGmBuildOverrides Gm { get; init; } = new();
 
     public bool ShowHelp { get; init; }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using Skidline.Game.Gm;
 
 namespace Skidline.Desktop.Hosting;
 
@@ -22,9 +23,14 @@ public static class HostOptionsParser
           --data DIR         data folder (default: $XDG_DATA_HOME/skidline, else ~/.local/share/skidline)
           --seed N           seed for the random numbers, to repeat a run
           --backend URL      use the backend at URL (http or https) instead of starting one in the game
-          --offline          run without a backend
+          --offline          run without a backend (the game's SDK then stays offline)
           --quality N        apply graphics quality setting N (1 to 10, 10 = full resolution) at start;
                              live tune may still change it when the backend enables tuning (use --offline to keep it)
+          --gm-url URL       the SDK's tracker address, e.g. http://127.0.0.1:5080/tracker
+          --gm-game-id N     the SDK's game id
+          --gm-secret KEY    the SDK's secret key
+                             (each overrides SKIDLINE_GM_URL, SKIDLINE_GM_GAME_ID, SKIDLINE_GM_SECRET, which
+                             override content/sdk.json; the address defaults to the backend's)
           --debug            debug logging
           --help             show this help
         """;
@@ -84,7 +90,7 @@ public static class HostOptionsParser
                 continue;
             }
 
-            if (name is not ("--frames" or "--screenshot" or "--size" or "--data" or "--seed" or "--backend" or "--quality"))
+            if (name is not ("--frames" or "--screenshot" or "--size" or "--data" or "--seed" or "--backend" or "--quality" or "--gm-url" or "--gm-game-id" or "--gm-secret"))
             {
                 error = $"unknown option '{name}'";
                 return false;
@@ -114,6 +120,12 @@ public static class HostOptionsParser
         if (result.Offline && result.BackendUrl != null)
         {
             error = "--backend and --offline cannot be combined";
+            return false;
+        }
+
+        if (result.Offline && result.Gm.TrackerUrl != null)
+        {
+            error = "--gm-url and --offline cannot be combined";
             return false;
         }
 
@@ -164,6 +176,37 @@ public static class HostOptionsParser
                 }
 
                 options = options with { BackendUrl = backend };
+                return true;
+
+            case "--gm-url":
+                if (!ZepGmBuildSettingsLoader.TryParseTrackerUrl(value, out var trackerUrl))
+                {
+                    error = $"--gm-url needs {ZepGmBuildSettingsLoader.TrackerUrlRule}, not '{value}'";
+                    return false;
+                }
+
+                options = options with { Gm = options.Gm with { TrackerUrl = trackerUrl } };
+                return true;
+
+            case "--gm-game-id":
+                if (!ZepGmBuildSettingsLoader.TryParseGameId(value, out var gameId))
+                {
+                    error = $"--gm-game-id needs {ZepGmBuildSettingsLoader.GameIdRule}, not '{value}'";
+                    return false;
+                }
+
+                options = options with { Gm = options.Gm with { GameId = gameId } };
+                return true;
+
+            case "--gm-secret":
+                // The value of a secret is never repeated in a message.
+                if (!ZepGmBuildSettingsLoader.IsValidSecretKey(value))
+                {
+                    error = $"--gm-secret needs {ZepGmBuildSettingsLoader.SecretKeyRule}";
+                    return false;
+                }
+
+                options = options with { Gm = options.Gm with { SecretKey = value } };
                 return true;
 
             case "--size":

@@ -22,7 +22,7 @@ public static class Application
         TargetFrameRate = -1;
     });
 
-    /// <summary>The app's version text, major.minor.</summary>
+    /// <summary>The application's version text in the form major.minor; the host sets it from its build.</summary>
     public static string Version { get; set; } = DefaultVersion;
 
     /// <summary>The frame rate the host paces its frames to; 0 or less leaves the host's own default.</summary>

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Skidline.Engine;
 using Skidline.Engine.Net;
@@ -15,6 +16,10 @@ public sealed class ZepGm
     public const float RetryIntervalSeconds = 10f;
     public const string GameSettingsKey = "gameSettings";
     public const string ServerTimeKey = "serverTime";
+    public const string InitializePath = "initialize";
+    public const float InitializeTimeoutSeconds = 5f;
+    public const float RetryTimeoutSeconds = 10f;
+    public const float AdvertisingIdWaitSeconds = 5f;
 
     private static readonly ZepLog Log = new("ZepGm", DebugLevels.Debug);
 
@@ -22,6 +27,7 @@ public sealed class ZepGm
     private static Dictionary<string, object?> _initializationParameters = [];
     private static TimeSpan _serverClientTimeDifference;
     private static ZepRemoteSettingsProvider? _remoteSettings;
+    private static string? _trackerUrl;
 
     static ZepGm() => StaticState.Register(Reset);
 
@@ -52,8 +58,15 @@ public sealed class ZepGm
     /// <summary>The failed-once flag: set by the first failed initialization and never cleared.</summary>
     public static bool HasFailedOnce { get; private set; }
 
-    /// <summary>The backend base URL (its path ends in "/tracker"); every request goes to it + "/" + path.</summary>
-    public static string ZepGmTrackerUrl { get; set; } = string.Empty;
+    /// <summary>
+    /// The backend base URL (its path ends in "/tracker"); every request goes to it + "/" + path. Until set it is
+    /// the build's (<see cref="ZepGmBuildSettings.Current"/>).
+    /// </summary>
+    public static string ZepGmTrackerUrl
+    {
+        get => _trackerUrl ?? ZepGmBuildSettings.Current.TrackerUrl;
+        set => _trackerUrl = value;
+    }
 
     /// <summary>The platform number reported on platforms other than the two phones.</summary>
     public static int SimulatePlatform { get; set; }
@@ -69,9 +82,6 @@ public sealed class ZepGm
 
     /// <summary>The decoded initialize answer; empty until the first success.</summary>
     public static IReadOnlyDictionary<string, object?> InitializationParameters => _initializationParameters;
-
-    /// <summary>The address of this app's store page.</summary>
-    public static string? StorePageUrl { get; set; }
 
     public static InitializationStatus Status
     {
@@ -129,14 +139,56 @@ public sealed class ZepGm
     public static HttpFormRequest Post(string path, HttpForm form, float timeoutSeconds, bool chunkedTransfer) =>
         HttpFormRequest.Post(ZepGmTrackerUrl + "/" + path, form, timeoutSeconds, chunkedTransfer);
 
-    /// <summary>Opens the app's store page in the browser (an unset or non-web address is refused with a warning).</summary>
-    public static void OpenStorePage() => Application.OpenUrl(StorePageUrl);
+    /// <summary>
+    /// Opens the app's store page: the Android store's details page on Android, the iPhone store's app page
+    /// everywhere else, on the build's store host with <see cref="ZepGmGameSettings.AppStoreId"/>.
+    /// </summary>
+    public static void OpenStorePage()
+    {
+        var url = StorePageUrl(ZepGmConfig.IsAndroid, ZepGmBuildSettings.Current, GameSettings.AppStoreId);
+        if (url != null)
+        {
+            Application.OpenUrl(url);
+        }
+    }
 
-    /// <summary>Starts initialization with <paramref name="config"/>.</summary>
+    /// <summary>Starts initialization with <paramref name="config"/>: at once with a connection, otherwise once one is there.</summary>
     public static void Initialize(ZepGmConfig config)
     {
         ArgumentNullException.ThrowIfNull(config);
+        if (IsInitialized)
+        {
+            Log.Error("Already initialized!", "Initialize");
+            return;
+        }
+
         Config = config;
+        if (Config.GameId == 0)
+        {
+            Log.Error("Please change default gameId to a valid value!");
+            return;
+        }
+
+        if (!InternetConnectionController.HasConnection)
+        {
+            Status = InitializationStatus.WaitingToConnectInternet;
+        }
+
+        InternetConnectionController.DoAfterConnectionAvailable(StartInitialization);
+    }
+
+    /// <summary>The store page address, or null (with a warning) when the build or the game settings lack its parts.</summary>
+    internal static string? StorePageUrl(bool android, ZepGmBuildSettings build, string? appStoreId)
+    {
+        var host = android ? build.AndroidStoreHost : build.IosStoreHost;
+        if (string.IsNullOrEmpty(host) || string.IsNullOrEmpty(appStoreId))
+        {
+            ConsoleLog.Warning("Not opening the store page: " + (string.IsNullOrEmpty(host) ? "the build names no store host." : "the game settings hold no app store id."));
+            return null;
+        }
+
+        var id = Uri.EscapeDataString(appStoreId);
+        return android ? "https://" + host + "/store/apps/details?id=" + id : "https://" + host + "/app/id" + id;
     }
 
     /// <summary>
@@ -161,6 +213,125 @@ public sealed class ZepGm
 
     internal static void SetFailedOnce() => HasFailedOnce = true;
 
+    private static void StartInitialization()
+    {
+        Log.Debug("Initialization is started");
+        Status = InitializationStatus.Initializing;
+        CoroutineController.StartCoroutine(InitializeRoutine());
+    }
+
+    private static IEnumerator InitializeRoutine()
+    {
+        if (IsInitialized)
+        {
+            Log.Error("Already initialized!", "InitializeRoutine");
+            yield break;
+        }
+
+        var config = Config!;
+        if (ZepGmConfig.IsIPhone)
+        {
+            yield return new WaitUntilWithTimeout(AdvertisingIdWaitSeconds, () => config.IsAdvertisingIdReceived);
+        }
+
+        // Everything the backend learns about the device, except the secret key.
+        Log.Debug(string.Format(
+            CultureInfo.InvariantCulture,
+            "GameId: {0}\nPlatform: {1}\nDeviceId: {2}\nAdvertisingId: {3}\nUserAge: {4}\nLanguage: {5}\nDeviceModel: {6}\nDeviceOs: {7}",
+            config.GameId,
+            config.PlatformId,
+            config.DeviceId,
+            config.AdvertisingId,
+            config.UserAge,
+            config.Language,
+            config.DeviceModel,
+            config.DeviceOs));
+
+        var form = CreateInitializeRequest(config, out var advertiserIdSent);
+        Log.Debug("Sending INITIALIZATION request to server: " + ZepGmTrackerUrl);
+        var timeout = InitializeTimeoutSeconds;
+        if (HasFailedOnce)
+        {
+            Status = InitializationStatus.RetryingToSolveConnectionProblems;
+            timeout = RetryTimeoutSeconds;
+        }
+
+        var request = Post(InitializePath, form, timeout, chunkedTransfer: false);
+        yield return request;
+        Log.Debug("Received initialization response.");
+
+        if (request.StatusCode == 200 && ZepGmHelper.GetServerResult(request.Text, out var result) && ApplyAnswer(result!, config, advertiserIdSent))
+        {
+            yield break;
+        }
+
+        Log.Error(string.Format(CultureInfo.InvariantCulture, "Initialization FAILED!\nresponseCode: {0}\nerror: {1}\ntext: {2}", request.StatusCode, request.Error, request.Text));
+        Fail();
+    }
+
+    private static HttpForm CreateInitializeRequest(ZepGmConfig config, out bool advertiserIdSent)
+    {
+        var form = CreateRequest();
+        form.AddField("platform", config.PlatformId);
+        form.AddField("environment", config.Environment);
+        form.AddField("deviceId", config.DeviceId);
+        form.AddField("userAge", config.UserAge);
+        form.AddField("lang", config.Language);
+        form.AddField("deviceModel", config.DeviceModel);
+        form.AddField("deviceOs", config.DeviceOs);
+        form.AddField("clientVersion", config.ClientVersion.ToString(CultureInfo.InvariantCulture));
+        var advertisingId = config.AdvertisingId;
+        advertiserIdSent = !string.IsNullOrEmpty(advertisingId);
+        if (advertiserIdSent)
+        {
+            form.AddField("advertiserId", advertisingId);
+        }
+
+        return form;
+    }
+
+    /// <summary>
+    /// Takes a successful answer over. An answer without a usable player id or game settings is refused as a
+    /// whole (false) before anything changes, so the SDK is never left half initialized.
+    /// </summary>
+    private static bool ApplyAnswer(Dictionary<string, object?> answer, ZepGmConfig config, bool advertiserIdSent)
+    {
+        if (!InitializeAnswer.TryRead(answer, out var read, out var problem))
+        {
+            Log.Error("Initialization answer is NOT usable: " + problem, "InitializeRoutine");
+            return false;
+        }
+
+        PlayerId = read.PlayerId;
+        if (read.AbTest is { } abTest)
+        {
+            config.AbTestId = abTest.Id;
+            config.AbTestGroup = abTest.Group;
+        }
+
+        if (advertiserIdSent)
+        {
+            config.IsAdvertisingIdUpdated = true;
+        }
+
+        GameSettings.CopyFrom(read.GameSettings);
+        if (read.ServerTime is { } serverTime)
+        {
+            SetServerTime(serverTime);
+        }
+
+        CompleteInitialization(read.PlayerId, answer);
+        return true;
+    }
+
+    private static void Fail()
+    {
+        SetFailedOnce();
+        var config = Config!;
+        CoroutineController.DoAfterGivenTime(RetryIntervalSeconds, () => Initialize(config));
+        Status = InitializationStatus.Failed;
+    }
+
     private static void Reset()
     {
         _status = InitializationStatus.NotStarted;
@@ -173,11 +344,10 @@ public sealed class ZepGm
         GameSettings = new ZepGmGameSettings();
         PlayerId = 0;
         HasFailedOnce = false;
-        ZepGmTrackerUrl = string.Empty;
+        _trackerUrl = null;
         SimulatePlatform = 0;
         Reporting = null;
         LiveTune = null;
         PlayerProgress = null;
-        StorePageUrl = null;
     }
 }

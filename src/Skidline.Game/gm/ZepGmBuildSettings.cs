@@ -1,3 +1,5 @@
+using Skidline.Engine;
+
 namespace Skidline.Game.Gm;
 
 /// <summary>
@@ -6,6 +8,8 @@ namespace Skidline.Game.Gm;
 /// </summary>
 public sealed class ZepGmBuildSettings
 {
+    static ZepGmBuildSettings() => StaticState.Register(() => Current = new ZepGmBuildSettings());
+
     public string TrackerUrl { get; init; } = string.Empty;
 
     public int GameId { get; init; }
@@ -18,4 +22,18 @@ public sealed class ZepGmBuildSettings
 
     /// <summary>The settings of this run; the host sets them before the scene is built.</summary>
     public static ZepGmBuildSettings Current { get; set; } = new();
+
+    /// <summary>These settings with another tracker URL.</summary>
+    public ZepGmBuildSettings WithTrackerUrl(string trackerUrl) => new()
+    {
+        TrackerUrl = trackerUrl ?? string.Empty,
+        GameId = GameId,
+        SecretKey = SecretKey,
+        AndroidStoreHost = AndroidStoreHost,
+        IosStoreHost = IosStoreHost,
+    };
+
+    /// <summary>Everything but the secret key.</summary>
+    public override string ToString() =>
+        "tracker URL '" + TrackerUrl + "', game id " + GameId + ", store hosts '" + AndroidStoreHost + "' and '" + IosStoreHost + "'";
 }

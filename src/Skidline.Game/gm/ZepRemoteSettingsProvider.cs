@@ -5,6 +5,12 @@ namespace Skidline.Game.Gm;
 /// <summary>Typed reads of the backend's remote settings, with the events of each settings result.</summary>
 public abstract class ZepRemoteSettingsProvider
 {
+    public const string InitializationKey = "gmRemoteSettingsInitialization";
+
+    // Results waiting for the delayed initialization step, oldest first.
+    private readonly Queue<bool> _pendingResults = new();
+    private bool _initializationScheduled;
+
     protected ZepRemoteSettingsProvider()
     {
         Log = new ZepLog("ZepRemoteSettingsProvider", DebugLevels.Info);
@@ -53,7 +59,38 @@ public abstract class ZepRemoteSettingsProvider
         Initialized += Once;
     }
 
+    /// <summary>
+    /// Marks a settings result: the remote variables update now, and one fixed step of game time later the
+    /// provider is initialized and raises <see cref="Initialized"/>. A result that arrives while that step is
+    /// still pending is raised by the same step, after the earlier one, so every result is announced in order.
+    /// </summary>
+    public void SetRemoteSettingsReceived(bool success)
+    {
+        IsRemoteSettingsReceived = success;
+        RaiseRemoteSettingsReceived(success);
+        _pendingResults.Enqueue(success);
+        if (_initializationScheduled)
+        {
+            return;
+        }
+
+        _initializationScheduled = true;
+        CoroutineController.DoAfterFixedUpdate(CompleteInitialization, InitializationKey, ignoreTimeScale: false);
+    }
+
     protected void RaiseInitialized(bool success) => Initialized?.Invoke(success);
 
     protected void RaiseRemoteSettingsReceived(bool success) => RemoteSettingsReceived?.Invoke(success);
+
+    private void CompleteInitialization()
+    {
+        // A result marked by a handler below joins this loop instead of asking for the key that is still taken.
+        while (_pendingResults.TryDequeue(out var success))
+        {
+            IsInitialized = true;
+            RaiseInitialized(success);
+        }
+
+        _initializationScheduled = false;
+    }
 }

@@ -34,7 +34,7 @@ public sealed class UpdateRequiredPopupTests : IDisposable
     [Fact]
     public void OK_opens_the_store_page_and_the_popup_stays_open()
     {
-        ZepGm.StorePageUrl = StorePage;
+        UseStore("store.example", "1234");
 
         _nav.Host.Pointer.Tap(_ok.Rect()!);
         _nav.Host.RunSeconds(1f);
@@ -45,28 +45,35 @@ public sealed class UpdateRequiredPopupTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null)]
-    [InlineData("market://details?id=skidline")]
-    public void Without_a_web_address_for_the_store_nothing_is_opened(string? address)
+    [InlineData("", "1234")]
+    [InlineData("store.example", "")]
+    public void Without_a_store_host_or_an_app_id_nothing_is_opened(string host, string appStoreId)
     {
-        ZepGm.StorePageUrl = address;
+        UseStore(host, appStoreId);
 
         _nav.Host.Pointer.Tap(_ok.Rect()!);
 
         Assert.Empty(_opener.Opened);
-        Assert.Single(_nav.Warnings);
+        Assert.Single(_nav.Warnings, w => w.StartsWith("Not opening the store page", StringComparison.Ordinal));
         Assert.Same(_popup, _nav.Popups.ActivePopupView);
     }
 
     [Fact]
     public void A_replaced_OK_button_no_longer_opens_the_store_page()
     {
-        ZepGm.StorePageUrl = StorePage;
+        UseStore("store.example", "1234");
         _popup.OkButton = null;
 
         _ok.Click();
 
         Assert.Empty(_opener.Opened);
+    }
+
+    // This platform opens the iPhone store's app page on the build's host.
+    private static void UseStore(string host, string appStoreId)
+    {
+        ZepGmBuildSettings.Current = new ZepGmBuildSettings { IosStoreHost = host };
+        _ = new ZepGm(new ZepGmGameSettings(appStoreId, false, false, false));
     }
 
     private sealed class RecordingUrlOpener : IUrlOpener
