@@ -56,7 +56,12 @@ public static class DesktopApp
             host.Loop.RenderHandlers.Add(renderer.Draw);
             host.Loop.RenderHandlers.Add(ui.Draw);
             DemoScene.Build(host.Scene);
-            InterfaceScene.Build(host.Scene);
+            var interfaceRoot = InterfaceScene.Build(host.Scene);
+            if (options.Screen != null)
+            {
+                ScreenPreview.Show(interfaceRoot, options.Screen);
+            }
+
             return RunFrames(window, host, tracker, options, error);
         }
         finally

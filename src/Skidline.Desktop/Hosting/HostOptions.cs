@@ -25,5 +25,8 @@ public sealed record HostOptions
 
     public bool Debug { get; init; }
 
+    /// <summary>A screen of the interface to open at start (one of the interface's preview names).</summary>
+    public string? Screen { get; init; }
+
     public bool ShowHelp { get; init; }
 }

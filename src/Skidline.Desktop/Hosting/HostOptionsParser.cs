@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using Skidline.Game.Scenes;
 
 namespace Skidline.Desktop.Hosting;
 
@@ -22,6 +23,8 @@ public static class HostOptionsParser
           --backend URL      use the backend at URL (http or https) instead of starting one in the game
           --offline          run without a backend
           --debug            debug logging
+          --screen NAME      open one screen at start: in-game, success-word, game-over, game-over-lost,
+                             game-over-ads, game-over-claim, game-over-emoji, game-over-emoji-lost
           --help             show this help
         """;
 
@@ -80,7 +83,7 @@ public static class HostOptionsParser
                 continue;
             }
 
-            if (name is not ("--frames" or "--screenshot" or "--size" or "--data" or "--seed" or "--backend"))
+            if (name is not ("--frames" or "--screenshot" or "--size" or "--data" or "--seed" or "--backend" or "--screen"))
             {
                 error = $"unknown option '{name}'";
                 return false;
@@ -150,6 +153,16 @@ public static class HostOptionsParser
                 }
 
                 options = options with { BackendUrl = backend };
+                return true;
+
+            case "--screen":
+                if (!ScreenPreview.IsKnown(value))
+                {
+                    error = $"--screen needs one of {string.Join(", ", ScreenPreview.Names)}, not '{value}'";
+                    return false;
+                }
+
+                options = options with { Screen = value };
                 return true;
 
             case "--size":
