@@ -54,6 +54,7 @@ public class GameOverPanel : PanelView
     private bool _videoRequested;
     private int _resultEarnedAmount;
     private int _shownMultipliedAmount = int.MinValue;
+    private string?[] _slotAmountTexts = [];
 
     /// <summary>The emoji picture shown on success (a child of <see cref="EmojiImage"/>).</summary>
     public GameObject? VictoryEmoji { get; set; }
@@ -363,6 +364,7 @@ public class GameOverPanel : PanelView
     {
         _hasExited = false;
         _videoRequested = false;
+        Array.Clear(_slotAmountTexts);
         SetPlayerInteraction(false);
         var earned = gameOverParams.EarnedCoin;
         if (_earnedAmountText != null)
@@ -541,21 +543,33 @@ public class GameOverPanel : PanelView
         }
 
         var gx = UiGroupWithAd.MultiplierGauge.Position.X;
-        var multiplier = MultiplierFields[^1].MultiplierValue;
-        foreach (var field in MultiplierFields)
+        var slot = MultiplierFields.Length - 1;
+        for (var i = 0; i < MultiplierFields.Length; i++)
         {
-            if (field.Field.Position.X > gx)
+            if (MultiplierFields[i].Field.Position.X > gx)
             {
-                multiplier = field.MultiplierValue;
+                slot = i;
                 break;
             }
         }
 
-        _resultEarnedAmount = (int)Math.Clamp((long)_params.EarnedCoin * multiplier, int.MinValue, int.MaxValue);
-        WriteMultipliedAmount(_resultEarnedAmount);
+        var amount = (int)Math.Clamp((long)_params.EarnedCoin * MultiplierFields[slot].MultiplierValue, int.MinValue, int.MaxValue);
+        _resultEarnedAmount = amount;
+        if (MultipliedAmountText == null || amount == _shownMultipliedAmount)
+        {
+            return;
+        }
+
+        // Each slot's text is made once per opening, so the sweeping gauge makes no new text per frame.
+        if (_slotAmountTexts.Length != MultiplierFields.Length)
+        {
+            _slotAmountTexts = new string?[MultiplierFields.Length];
+        }
+
+        _shownMultipliedAmount = amount;
+        MultipliedAmountText.Text = _slotAmountTexts[slot] ??= KiloFormatter.KiloFormat(amount);
     }
 
-    // Rewritten only when the amount changes, so the sweeping gauge does not make a new text every frame.
     private void WriteMultipliedAmount(int amount)
     {
         if (MultipliedAmountText == null || amount == _shownMultipliedAmount)
