@@ -66,10 +66,15 @@ public static class DesktopApp
             host.Loop.RenderHandlers.Add(ui.Draw);
             SdkScene.Build(host.Scene);
             DemoScene.Build(host.Scene);
-            InterfaceScene.Build(host.Scene);
+            var interfaceRoot = InterfaceScene.Build(host.Scene);
             if (options.Quality is { } quality)
             {
                 ZepGm.LiveTune?.SetQualitySetting(quality);
+            }
+
+            if (options.Screen != null)
+            {
+                ScreenPreview.Show(interfaceRoot, options.Screen);
             }
 
             return RunFrames(window, host, tracker, options, error);

@@ -33,5 +33,8 @@ public sealed record HostOptions
     /// <summary>The SDK's build settings given on the command line (its text form never shows the secret key).</summary>
     public ZepGmBuildOverrides Gm { get; init; } = new();
 
+    /// <summary>A screen of the interface to open at start (one of the interface's preview names).</summary>
+    public string? Screen { get; init; }
+
     public bool ShowHelp { get; init; }
 }

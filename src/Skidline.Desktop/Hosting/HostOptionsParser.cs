@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Skidline.Game.Gm;
+using Skidline.Game.Scenes;
 
 namespace Skidline.Desktop.Hosting;
 
@@ -32,6 +33,8 @@ public static class HostOptionsParser
                              (each overrides SKIDLINE_GM_URL, SKIDLINE_GM_GAME_ID, SKIDLINE_GM_SECRET, which
                              override content/sdk.json; the address defaults to the backend's)
           --debug            debug logging
+          --screen NAME      open one screen at start: in-game, success-word, game-over, game-over-lost,
+                             game-over-ads, game-over-claim, game-over-emoji, game-over-emoji-lost
           --help             show this help
         """;
 
@@ -90,7 +93,7 @@ public static class HostOptionsParser
                 continue;
             }
 
-            if (name is not ("--frames" or "--screenshot" or "--size" or "--data" or "--seed" or "--backend" or "--quality" or "--gm-url" or "--gm-game-id" or "--gm-secret"))
+            if (name is not ("--frames" or "--screenshot" or "--size" or "--data" or "--seed" or "--backend" or "--quality" or "--gm-url" or "--gm-game-id" or "--gm-secret" or "--screen"))
             {
                 error = $"unknown option '{name}'";
                 return false;
@@ -207,6 +210,16 @@ public static class HostOptionsParser
                 }
 
                 options = options with { Gm = options.Gm with { SecretKey = value } };
+                return true;
+
+            case "--screen":
+                if (!ScreenPreview.IsKnown(value))
+                {
+                    error = $"--screen needs one of {string.Join(", ", ScreenPreview.Names)}, not '{value}'";
+                    return false;
+                }
+
+                options = options with { Screen = value };
                 return true;
 
             case "--size":

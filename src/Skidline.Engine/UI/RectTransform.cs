@@ -133,11 +133,24 @@ public sealed class RectTransform : Transform
         }
     }
 
-    /// <summary>Whether a world (screen) point falls inside this element's rectangle, rotation and scale included.</summary>
+    /// <summary>
+    /// Whether a world (screen) point falls inside this element's rectangle, rotation and scale included. An
+    /// element collapsed to a line or a point (a zero scale, say, while it pops in) contains no point.
+    /// </summary>
     public bool ContainsWorldPoint(Vector2 worldPoint)
     {
-        var local = InverseTransformPoint(new Vector3(worldPoint, 0f));
-        return Rect.Contains(new Vector2(local.X, local.Y));
+        // The element's plane in 2D: world = local.x × (M11, M12) + local.y × (M21, M22) + (M41, M42).
+        var m = LocalToWorldMatrix;
+        var determinant = (m.M11 * m.M22) - (m.M21 * m.M12);
+        if (!(MathF.Abs(determinant) > 1e-12f))
+        {
+            return false;
+        }
+
+        var dx = worldPoint.X - m.M41;
+        var dy = worldPoint.Y - m.M42;
+        var local = new Vector2(((dx * m.M22) - (dy * m.M21)) / determinant, ((dy * m.M11) - (dx * m.M12)) / determinant);
+        return Rect.Contains(local);
     }
 
     internal override void OnLocalPositionAssigned()

@@ -5,25 +5,38 @@ using Skidline.Engine.UI;
 using Skidline.Game.Flow;
 using Skidline.Game.Navigation;
 using Skidline.Game.UI;
+using Skidline.Game.UI.Leaderboard;
 
 namespace Skidline.Game.Scenes;
 
 /// <summary>
 /// The game's panels, popups and overlays with their content, registered with the managers of a
-/// <see cref="NavigationRoot"/>: loading and in-game panels (with the settings gear), the settings, update and
-/// no-ads popups, and the loading, no-internet and no-video overlays.
+/// <see cref="NavigationRoot"/>: loading, in-game (level caption, currency bar, success words, settings gear) and
+/// game-over panels, the settings, update and no-ads popups, and the loading, no-internet and no-video overlays.
 /// </summary>
 public static class InterfaceScreens
 {
     public const string SettingsPopup = "SettingsPopup";
 
+    /// <summary>What the in-game panel's success words say.</summary>
+    public static readonly string[] SuccessWords = ["GREAT!", "EXCELLENT!", "PERFECT!", "AMAZING!", "VERY GOOD!"];
+
     private static readonly Vector2 TopRight = new(1f, 1f);
 
-    public static void Build(NavigationRoot root)
+    // Leaves room below the table for the multiplier gauge of the layout with ads.
+    private const float TableScale = 2.15f;
+
+    /// <summary>
+    /// Builds every screen. <paramref name="adsAvailable"/> makes the game-over panel use its layout with the
+    /// multiplier gauge and the reject button; the league table is on in both.
+    /// </summary>
+    public static void Build(NavigationRoot root, bool adsAvailable = false)
     {
         ArgumentNullException.ThrowIfNull(root);
         root.AddPanel(GameContentTypes.LoadingPanel, new LoadingPanel(), BuildLoadingPanel);
         root.AddPanel(GameContentTypes.InGamePanel, new InGamePanel(), BuildInGamePanel);
+        var gameOver = new GameOverPanel { AdsAvailable = adsAvailable, IsLeaderboardActive = true };
+        root.AddPanel(GameContentTypes.GameOverPanel, gameOver, panel => GameOverLayout.Build(gameOver, panel));
 
         var settings = root.AddPopup(SettingsPopup, new UI.SettingsPopup(), new Vector2(UiStyle.CardWidth, 700f), BuildSettings);
         AddCloseButton(settings);
@@ -35,6 +48,36 @@ public static class InterfaceScreens
         root.AddOverlay(CommonContentTypes.NoInternetOverlay, new NoInternetOverlay(), new Vector2(UiStyle.CardWidth, 700f), BuildNoInternet);
         var noVideo = root.AddOverlay(AdContentTypes.AdsNotReadyOverlay, new AdsNotReadyOverlay(), new Vector2(UiStyle.CardWidth, 700f), BuildAdsNotReady);
         noVideo.CloseButton = UiKit.Button("OK button", noVideo.Transform, new ZepButton(), "OK", UiStyle.Padding, 420f);
+    }
+
+    /// <summary>
+    /// The league table of the game-over panel: badges, league name and the five rows of the climb.
+    /// </summary>
+    public static LeaderboardTableElement CreateLeaderboardTable(RectTransform panel)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        return LeaderboardTableBuilder.Build(panel, TableScale);
+    }
+
+    /// <summary>
+    /// Pops a word of praise on the in-game panel (on a boost, say); false when that panel or its words are not
+    /// in the scene.
+    /// </summary>
+    public static bool ShootSuccessWord(Action? onStartAction = null, Action? onCompleteAction = null)
+    {
+        if (Nav.Panel is not { } panels || !panels.Definitions.TryGetValue(GameContentTypes.InGamePanel, out var view) || view == null)
+        {
+            return false;
+        }
+
+        var words = view.GameObject.GetComponentInChildren<SuccessWordsElement>(includeInactive: true);
+        if (words == null)
+        {
+            return false;
+        }
+
+        words.ShootRandomWord(onStartAction, onCompleteAction);
+        return true;
     }
 
     private static void BuildLoadingPanel(RectTransform panel)
@@ -52,13 +95,30 @@ public static class InterfaceScreens
     {
         var view = panel.GameObject.GetComponent<InGamePanel>()!;
         var level = Ui.Create("Level", panel);
-        level.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(600f, 110f));
+        level.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(440f, 110f));
         level.GameObject.AddComponent(new Image { Shape = ImageShape.RoundedRectangle, CornerRadius = 55f, Color = UiStyle.Card.WithAlpha(0.7f), RaycastTarget = false });
         view.LevelText = Ui.Create("Level text", level).GameObject.AddComponent(new Label { FontSize = 64f, Bold = true, RaycastTarget = false });
         view.LevelText.RectTransform.Stretch();
 
         var gear = UiKit.GearButton("Settings", panel, new ZepButton(), TopRight, new Vector2(-110f, -165f), 150f, UiStyle.Card);
         gear.Clicked += () => Nav.Popup?.Open(SettingsPopup);
+        CurrencyBar.Build("Currency", panel, UiStyle.Card.WithAlpha(0.7f));
+        BuildSuccessWords(panel);
+    }
+
+    /// <summary>The word of praise, big and warm above the middle of the screen; hidden until shot.</summary>
+    private static void BuildSuccessWords(RectTransform panel)
+    {
+        var holder = Ui.Create("Success words", panel, new Vector2(0f, 520f), new Vector2(1000f, 220f));
+        var word = UiKit.Stretched("Success word", holder).GameObject.AddComponent(new Label
+        {
+            FontSize = 140f,
+            Bold = true,
+            Color = UiStyle.Gold,
+            Wrap = false,
+            RaycastTarget = false,
+        });
+        holder.GameObject.AddComponent(new SuccessWordsElement { SuccessWord = word, SuccessWords = [.. SuccessWords] });
     }
 
     private static void BuildSettings(RectTransform card)

@@ -98,6 +98,20 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>A coin: a gold disc with a darker rim, a shine and an upright mark, centred at <paramref name="position"/>.</summary>
+    public static RectTransform CoinIcon(string name, Transform parent, Vector2 position, float diameter)
+    {
+        var rim = Ui.Create(name, parent, position, new Vector2(diameter, diameter));
+        rim.GameObject.AddComponent(new Image { Shape = ImageShape.Circle, Color = UiStyle.CoinRim, RaycastTarget = false });
+        var face = Ui.Create(name + " face", rim, Vector2.Zero, new Vector2(diameter * 0.8f, diameter * 0.8f));
+        face.GameObject.AddComponent(new Image { Shape = ImageShape.Circle, Color = UiStyle.Coin, RaycastTarget = false });
+        var shine = Ui.Create(name + " shine", face, new Vector2(-diameter * 0.14f, diameter * 0.14f), new Vector2(diameter * 0.22f, diameter * 0.22f));
+        shine.GameObject.AddComponent(new Image { Shape = ImageShape.Circle, Color = UiStyle.CoinShine, RaycastTarget = false });
+        var mark = Ui.Create(name + " mark", face, new Vector2(diameter * 0.04f, -diameter * 0.02f), new Vector2(diameter * 0.14f, diameter * 0.44f));
+        mark.GameObject.AddComponent(new Image { Shape = ImageShape.RoundedRectangle, CornerRadius = diameter * 0.07f, Color = UiStyle.CoinRim, RaycastTarget = false });
+        return rim;
+    }
+
     private static RectTransform Disc(string name, Transform parent, Button button, Vector2 anchor, Vector2 position, float diameter, Color color)
     {
         var rect = Ui.Create(name, parent);

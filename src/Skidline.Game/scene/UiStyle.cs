@@ -16,6 +16,11 @@ public static class UiStyle
     public static readonly Color SubtleText = Color.FromBytes(196, 202, 220);
     public static readonly Color Dimmer = Color.Black.WithAlpha(0.6f);
     public static readonly Color Link = Color.FromBytes(110, 190, 255);
+    public static readonly Color Backdrop = Color.FromBytes(12, 16, 30, 224);
+    public static readonly Color Coin = Color.FromBytes(255, 198, 41);
+    public static readonly Color CoinRim = Color.FromBytes(204, 132, 18);
+    public static readonly Color CoinShine = Color.FromBytes(255, 232, 140);
+    public static readonly Color Gold = Color.FromBytes(255, 210, 72);
 
     public const float CardRadius = 56f;
     public const float ButtonRadius = 44f;

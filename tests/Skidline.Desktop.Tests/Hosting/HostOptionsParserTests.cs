@@ -39,6 +39,18 @@ public class HostOptionsParserTests
         Assert.Equal(expected, joined);
     }
 
+    [Theory]
+    [InlineData("game-over")]
+    [InlineData("game-over-ads")]
+    [InlineData("in-game")]
+    public void A_screen_to_open_is_read_by_name(string name)
+    {
+        Assert.True(HostOptionsParser.TryParse(["--screen", name], out var spaced, out _));
+        Assert.True(HostOptionsParser.TryParse(["--screen=" + name], out var joined, out _));
+        Assert.Equal(name, spaced.Screen);
+        Assert.Equal(spaced, joined);
+    }
+
     [Fact]
     public void Relative_paths_become_full_paths()
     {
@@ -92,6 +104,9 @@ public class HostOptionsParserTests
     [InlineData("--quality needs a value", "--quality")]
     [InlineData("--debug takes no value", "--debug=yes")]
     [InlineData("--debug is given more than once", "--debug", "--debug")]
+    [InlineData("--screen needs a value", "--screen")]
+    [InlineData("--screen needs one of in-game, success-word, game-over, game-over-lost, game-over-ads, game-over-claim, game-over-emoji, game-over-emoji-lost, not 'menu'", "--screen", "menu")]
+    [InlineData("--screen needs one of in-game, success-word, game-over, game-over-lost, game-over-ads, game-over-claim, game-over-emoji, game-over-emoji-lost, not 'GAME-OVER'", "--screen=GAME-OVER")]
     public void Bad_arguments_are_refused_with_one_line_naming_the_problem(string expected, params string[] args)
     {
         Assert.False(HostOptionsParser.TryParse(args, out var options, out var error));

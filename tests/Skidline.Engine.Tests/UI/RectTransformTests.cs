@@ -89,6 +89,31 @@ public sealed class RectTransformTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(0f, 1f, 1f)]
+    [InlineData(1f, 0f, 1f)]
+    public void A_collapsed_element_contains_no_point(float scaleX, float scaleY, float scaleZ)
+    {
+        var child = Ui.Create("child", _parent, new Vector2(200f, 100f), new Vector2(100f, 100f));
+        var centre = SimulatedPointer.CentreOf(child);
+        child.LocalScale = new Vector3(scaleX, scaleY, scaleZ);
+
+        Assert.False(child.ContainsWorldPoint(centre));
+        Assert.False(child.ContainsWorldPoint(new Vector2(10f, 10f)));
+    }
+
+    [Fact]
+    public void A_flat_element_without_depth_scale_still_hit_tests()
+    {
+        var child = Ui.Create("child", _parent, new Vector2(200f, 100f), new Vector2(100f, 100f));
+        child.LocalScale = new Vector3(2f, 2f, 0f);
+        var centre = SimulatedPointer.CentreOf(child);
+
+        Assert.True(child.ContainsWorldPoint(centre + new Vector2(90f, 0f)));
+        Assert.False(child.ContainsWorldPoint(centre + new Vector2(110f, 0f)));
+    }
+
+    [Theory]
     [InlineData(1125f, 2436f, 1f, 1125f, 2436f)]
     [InlineData(562.5f, 1218f, 0.5f, 1125f, 2436f)]
     [InlineData(1080f, 1400f, 1400f / 2436f, 1080f / (1400f / 2436f), 2436f)]

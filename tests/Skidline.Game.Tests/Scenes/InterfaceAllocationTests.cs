@@ -1,5 +1,6 @@
 using Skidline.Engine;
 using Skidline.Game.Scenes;
+using Skidline.Game.Tests.UI;
 
 namespace Skidline.Game.Tests.Scenes;
 
@@ -15,6 +16,24 @@ public sealed class InterfaceAllocationTests
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         host.RunFrames(120);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_frame_of_the_waiting_game_over_panel_allocates_nothing(bool ads)
+    {
+        // The gauge sweeps (with ads) and the rays behind the emoji turn while the panel waits for the claim.
+        using var game = new GameOverFixture(adsAvailable: ads, leaderboard: false);
+        game.Open();
+        game.RunUntilInteractive();
+        game.Host.RunSeconds(3f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Host.RunFrames(120);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
