@@ -1,7 +1,7 @@
-using Skidline.Desktop.Demo;
 using Skidline.Desktop.Rendering;
 using Skidline.Desktop.Rendering.UI;
 using Skidline.Engine;
+using Skidline.Engine.Content;
 using Skidline.Engine.Storage;
 using Skidline.Engine.UI;
 using Skidline.Game.Foundation;
@@ -48,6 +48,7 @@ public static class DesktopApp
         TextMeasurement.Current = new RaylibTextMeasurer(ui.Fonts);
         Application.UrlOpener = new SystemBrowser();
         ScreenMetrics.Apply();
+        UseContent(error);
         var backend = backendStart.GetAwaiter().GetResult();
         try
         {
@@ -55,8 +56,7 @@ public static class DesktopApp
             host.Loop.InputHandlers.Insert(0, new RaylibInput(host.InputFeed).Poll);
             host.Loop.RenderHandlers.Add(renderer.Draw);
             host.Loop.RenderHandlers.Add(ui.Draw);
-            DemoScene.Build(host.Scene);
-            InterfaceScene.Build(host.Scene);
+            GameScene.Build(host.Scene);
             return RunFrames(window, host, tracker, options, error);
         }
         finally
@@ -66,6 +66,19 @@ public static class DesktopApp
             host.Dispose();
             backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
+    }
+
+    /// <summary>Levels and data come from the content folder; without one the game says so and finds nothing.</summary>
+    private static void UseContent(TextWriter error)
+    {
+        var content = ContentFolder.Locate();
+        if (content == null)
+        {
+            error.WriteLine("skidline: warning: no '" + ContentFolder.Name + "' folder was found above " + AppContext.BaseDirectory + "; the levels cannot load.");
+            return;
+        }
+
+        Resources.Source = new FolderContentSource(content);
     }
 
     private static int RunFrames(GameWindow window, EngineHost host, WindowStateTracker tracker, HostOptions options, TextWriter error)

@@ -5,6 +5,8 @@ namespace Skidline.Game.Scenes;
 /// <summary>The one look of every screen: colours, corner radii and text sizes, in reference units (1125 × 2436).</summary>
 public static class UiStyle
 {
+    /// <summary>The darkest colour: behind the loading screen, and the cover of the screen fade.</summary>
+    public static readonly Color Backdrop = Color.FromBytes(18, 22, 38);
     public static readonly Color Card = Color.FromBytes(30, 34, 53);
     public static readonly Color CardEdge = Color.FromBytes(255, 255, 255, 28);
     public static readonly Color Accent = Color.FromBytes(255, 138, 31);
