@@ -1,9 +1,11 @@
-using Skidline.Desktop.Demo;
 using Skidline.Desktop.Rendering;
 using Skidline.Desktop.Rendering.UI;
 using Skidline.Engine;
+using Skidline.Engine.Content;
 using Skidline.Engine.Storage;
 using Skidline.Engine.UI;
+using Skidline.Game.Flow;
+using Skidline.Game.Flow.Stats;
 using Skidline.Game.Foundation;
 using Skidline.Game.Gm;
 using Skidline.Game.Scenes;
@@ -56,6 +58,7 @@ public static class DesktopApp
         TextMeasurement.Current = new RaylibTextMeasurer(ui.Fonts);
         Application.UrlOpener = new SystemBrowser();
         ScreenMetrics.Apply();
+        UseContent(error);
         var backend = backendStart.GetAwaiter().GetResult();
         SdkSettings.Apply(gmSettings, backend, options);
         try
@@ -64,18 +67,7 @@ public static class DesktopApp
             host.Loop.InputHandlers.Insert(0, new RaylibInput(host.InputFeed).Poll);
             host.Loop.RenderHandlers.Add(renderer.Draw);
             host.Loop.RenderHandlers.Add(ui.Draw);
-            SdkScene.Build(host.Scene);
-            DemoScene.Build(host.Scene);
-            var interfaceRoot = InterfaceScene.Build(host.Scene);
-            if (options.Quality is { } quality)
-            {
-                ZepGm.LiveTune?.SetQualitySetting(quality);
-            }
-
-            if (options.Screen != null)
-            {
-                ScreenPreview.Show(interfaceRoot, options.Screen);
-            }
+            BuildScene(host.Scene, options);
 
             return RunFrames(window, host, tracker, options, error);
         }
@@ -85,6 +77,36 @@ public static class DesktopApp
             host.NotifyQuit();
             host.Dispose();
             backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    /// <summary>Levels and data come from the content folder; without one the game says so and finds nothing.</summary>
+    private static void UseContent(TextWriter error)
+    {
+        var content = ContentFolder.Locate();
+        if (content == null)
+        {
+            error.WriteLine("skidline: warning: no '" + ContentFolder.Name + "' folder was found above " + AppContext.BaseDirectory + "; the levels cannot load.");
+            return;
+        }
+
+        Resources.Source = new FolderContentSource(content);
+    }
+
+    /// <summary>The game; or, with --screen, the interface alone with that one screen open and no level loop.</summary>
+    private static void BuildScene(Scene scene, HostOptions options)
+    {
+        if (options.Screen != null)
+        {
+            PlayerStats.Initialize(PlayerData.Stats);
+            ScreenPreview.Show(InterfaceScene.Build(scene), options.Screen);
+            return;
+        }
+
+        GameScene.Build(scene);
+        if (options.Quality is { } quality)
+        {
+            ZepGm.LiveTune?.SetQualitySetting(quality);
         }
     }
 

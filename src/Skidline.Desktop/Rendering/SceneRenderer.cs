@@ -1,12 +1,14 @@
+using System.Numerics;
 using Raylib_cs;
+using Skidline.Engine.Effects;
 using Skidline.Engine.Rendering;
 using static Raylib_cs.Raylib;
 
 namespace Skidline.Desktop.Rendering;
 
 /// <summary>
-/// Draws a frame of the render model: the sky gradient of the main camera, the shapes lit by the main
-/// light, then the text lines. Runs as the frame loop's render handler, between BeginDrawing and EndDrawing.
+/// Draws a frame of the render model: the sky (the scene's, else the main camera's gradient), the shapes lit
+/// by the main light, then the particles. Runs as the frame loop's render handler, between BeginDrawing and EndDrawing.
 /// Below a render scale of 1 (a lower resolution asked for by the game) the scene is drawn into a smaller
 /// picture that is scaled up to the window; the interface, drawn afterwards, stays at the window's size.
 /// </summary>
@@ -14,7 +16,10 @@ public sealed class SceneRenderer : IDisposable
 {
     private static readonly Engine.Color FallbackSkyTop = new(0.33f, 0.58f, 0.93f);
     private static readonly Engine.Color FallbackSkyBottom = new(0.80f, 0.90f, 1f);
-    private static readonly System.Numerics.Vector3 FallbackLight = System.Numerics.Vector3.Normalize(new(0.3f, -1f, 0.5f));
+    private static readonly Vector3 FallbackLight = Vector3.Normalize(new(0.3f, -1f, 0.5f));
+
+    /// <summary>A flake is this thin for its edge length.</summary>
+    private const float FlakeThickness = 0.15f;
 
     private readonly LitShader _shader;
     private readonly ShapeModels _models;
@@ -60,11 +65,7 @@ public sealed class SceneRenderer : IDisposable
     private void DrawScene(int width, int height)
     {
         var camera = Camera.Main;
-        var top = RaylibConversion.ToRaylib(camera?.SkyTopColor ?? FallbackSkyTop);
-        var bottom = RaylibConversion.ToRaylib(camera?.SkyBottomColor ?? FallbackSkyBottom);
-        ClearBackground(bottom);
-        DrawRectangleGradientV(0, 0, width, height, top, bottom);
-
+        DrawSky(camera, width, height);
         if (camera != null)
         {
             DrawShapes(camera);
@@ -91,10 +92,54 @@ public sealed class SceneRenderer : IDisposable
             var t = shape.Transform;
             var model = _models.Get(shape, t.LossyScale, out var fit);
             model.Transform = RaylibConversion.ToRaylib(fit * t.LocalToWorldMatrix);
-            DrawModel(model, System.Numerics.Vector3.Zero, 1f, RaylibConversion.ToRaylib(shape.Color));
+            DrawModel(model, Vector3.Zero, 1f, RaylibConversion.ToRaylib(shape.Color));
         }
 
+        DrawParticles();
         EndMode3D();
+    }
+
+    private static void DrawSky(Camera? camera, int width, int height)
+    {
+        var sky = Sky.Current;
+        if (sky?.Horizon is not { } horizon)
+        {
+            var top = RaylibConversion.ToRaylib(sky?.Top ?? camera?.SkyTopColor ?? FallbackSkyTop);
+            var bottom = RaylibConversion.ToRaylib(sky?.Bottom ?? camera?.SkyBottomColor ?? FallbackSkyBottom);
+            ClearBackground(bottom);
+            DrawRectangleGradientV(0, 0, width, height, top, bottom);
+            return;
+        }
+
+        // The horizon colour sits at its height from the bottom; above and below it two gradients meet.
+        var split = (int)MathF.Round(height * (1f - sky.HorizonHeight));
+        var middle = RaylibConversion.ToRaylib(horizon);
+        ClearBackground(RaylibConversion.ToRaylib(sky.Bottom));
+        DrawRectangleGradientV(0, 0, width, split, RaylibConversion.ToRaylib(sky.Top), middle);
+        DrawRectangleGradientV(0, split, width, height - split, middle, RaylibConversion.ToRaylib(sky.Bottom));
+    }
+
+    /// <summary>Every live particle as a small lit box: a cube, or a thin flake for confetti.</summary>
+    private void DrawParticles()
+    {
+        var box = _models.Box;
+        var emitters = ParticleEmitter.Active;
+        for (var e = 0; e < emitters.Count; e++)
+        {
+            var emitter = emitters[e];
+            var toWorld = emitter.WorldSpace ? Matrix4x4.Identity : emitter.Transform.LocalToWorldMatrix;
+            var flat = emitter.Shape == ParticleShape.Flake ? FlakeThickness : 1f;
+            var particles = emitter.Particles;
+            for (var i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                var local = Matrix4x4.CreateScale(p.Size, p.Size, p.Size * flat)
+                    * Matrix4x4.CreateFromQuaternion(p.Rotation)
+                    * Matrix4x4.CreateTranslation(p.Position);
+                box.Transform = RaylibConversion.ToRaylib(local * toWorld);
+                DrawModel(box, Vector3.Zero, 1f, RaylibConversion.ToRaylib(p.Color));
+            }
+        }
     }
 
     private void SetLight(DirectionalLight? light)

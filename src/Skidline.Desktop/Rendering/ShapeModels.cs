@@ -30,6 +30,9 @@ public sealed class ShapeModels : IDisposable
         _cylinder = Create(GenMeshCylinder(0.5f, 1f, 24));
     }
 
+    /// <summary>The unit cube, centred on the origin.</summary>
+    public Model Box => _box;
+
     /// <summary>
     /// The model for <paramref name="renderer"/>, and the engine-space matrix that fits the unit model to the
     /// renderer's size (applied before the object's own transform).

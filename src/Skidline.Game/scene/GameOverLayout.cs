@@ -30,7 +30,7 @@ public static class GameOverLayout
     {
         ArgumentNullException.ThrowIfNull(view);
         ArgumentNullException.ThrowIfNull(panel);
-        panel.GameObject.AddComponent(new Image { Color = UiStyle.Backdrop });
+        panel.GameObject.AddComponent(new Image { Color = UiStyle.PanelBackdrop });
 
         var table = InterfaceScreens.CreateLeaderboardTable(panel);
         table.GameObject.SetActive(false);

@@ -1,38 +1,48 @@
 using Skidline.Engine;
 using Skidline.Game.Flow;
 using Skidline.Game.Flow.Stats;
+using Skidline.Game.Navigation;
 
 namespace Skidline.Game.Scenes;
 
 /// <summary>
-/// The scene's interface: the navigation root with every screen, the back button, and the stored sound choice
-/// applied to the volume; the in-game panel opens once the managers have started.
+/// The scene's interface: the navigation root with every screen and the back button. Before the first frame
+/// the stored sound choice is applied to the volume (once the stats are loaded) and, if one is given, a first
+/// panel opens; in the game the game controller opens the loading panel itself.
 /// </summary>
 public static class InterfaceScene
 {
-    public static NavigationRoot Build(Scene scene, string firstPanel = GameContentTypes.InGamePanel)
+    public static NavigationRoot Build(Scene scene, string? firstPanel = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        // The stats are loaded here until the game controller, which loads them at start-up, is in the scene.
-        PlayerStats.Initialize(PlayerData.Stats);
         using (scene.Construct())
         {
             var root = NavigationRoot.Build(scene);
             InterfaceScreens.Build(root);
             root.Canvas.GameObject.AddComponent<BackButton>();
-            root.Canvas.GameObject.AddComponent(new FirstPanel { ContentType = firstPanel, Panels = root.Panels });
-            Audio.Volume = PlayerData.Instance.SoundEnabled ? 1f : 0f;
+            root.Canvas.GameObject.AddComponent(new InterfaceStart { FirstPanel = firstPanel, Panels = root.Panels });
             return root;
         }
     }
 
-    /// <summary>Opens the first panel before the first frame is drawn.</summary>
-    private sealed class FirstPanel : Component
+    /// <summary>Applies the stored sound choice and opens the first panel, before the first frame is drawn.</summary>
+    private sealed class InterfaceStart : Component
     {
-        public string ContentType { get; init; } = GameContentTypes.InGamePanel;
+        public string? FirstPanel { get; init; }
 
-        public Navigation.PanelManager? Panels { get; init; }
+        public PanelManager? Panels { get; init; }
 
-        protected override void Start() => Panels?.Open(ContentType);
+        protected override void Start()
+        {
+            if (PlayerStats.HasStat(Flow.StatKeys.SoundEnabled))
+            {
+                Audio.Volume = PlayerData.Instance.SoundEnabled ? 1f : 0f;
+            }
+
+            if (FirstPanel != null)
+            {
+                Panels?.Open(FirstPanel);
+            }
+        }
     }
 }

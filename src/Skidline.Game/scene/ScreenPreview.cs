@@ -45,7 +45,7 @@ public static class ScreenPreview
         root.Canvas.GameObject.AddComponent(new Opener { Root = root, ScreenName = name });
     }
 
-    /// <summary>Runs after the component that opens the first panel, so the change replaces that panel.</summary>
+    /// <summary>Opens the screen before the first frame (the interface alone opens no panel of its own).</summary>
     private sealed class Opener : Component
     {
         public NavigationRoot? Root { get; init; }
@@ -61,7 +61,11 @@ public static class ScreenPreview
 
             switch (ScreenName)
             {
+                case InGame:
+                    Root.Panels.Open(GameContentTypes.InGamePanel);
+                    break;
                 case SuccessWord:
+                    Root.Panels.Open(GameContentTypes.InGamePanel);
                     CoroutineController.DoAfterGivenTime(WordAfter, () => InterfaceScreens.ShootSuccessWord());
                     break;
                 case GameOver:

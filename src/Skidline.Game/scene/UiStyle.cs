@@ -5,6 +5,8 @@ namespace Skidline.Game.Scenes;
 /// <summary>The one look of every screen: colours, corner radii and text sizes, in reference units (1125 × 2436).</summary>
 public static class UiStyle
 {
+    /// <summary>The darkest colour: behind the loading screen, and the cover of the screen fade.</summary>
+    public static readonly Color Backdrop = Color.FromBytes(18, 22, 38);
     public static readonly Color Card = Color.FromBytes(30, 34, 53);
     public static readonly Color CardEdge = Color.FromBytes(255, 255, 255, 28);
     public static readonly Color Accent = Color.FromBytes(255, 138, 31);
@@ -16,7 +18,8 @@ public static class UiStyle
     public static readonly Color SubtleText = Color.FromBytes(196, 202, 220);
     public static readonly Color Dimmer = Color.Black.WithAlpha(0.6f);
     public static readonly Color Link = Color.FromBytes(110, 190, 255);
-    public static readonly Color Backdrop = Color.FromBytes(12, 16, 30, 224);
+    /// <summary>Behind the game-over screen: the level still shows faintly through it.</summary>
+    public static readonly Color PanelBackdrop = Color.FromBytes(12, 16, 30, 224);
     public static readonly Color Coin = Color.FromBytes(255, 198, 41);
     public static readonly Color CoinRim = Color.FromBytes(204, 132, 18);
     public static readonly Color CoinShine = Color.FromBytes(255, 232, 140);

@@ -1,6 +1,7 @@
 using Skidline.Engine;
 using Skidline.Engine.UI;
 using Skidline.Game.Flow;
+using Skidline.Game.Flow.Stats;
 using Skidline.Game.Scenes;
 using Skidline.Game.Tests.UI;
 using Skidline.Game.UI;
@@ -16,7 +17,8 @@ public sealed class GameScreensSceneTests
     public void The_in_game_panel_shows_the_balance_and_pops_a_success_word_on_request()
     {
         using var host = new HeadlessHost(frameTime: 0.02f);
-        var root = InterfaceScene.Build(host.Scene);
+        PlayerStats.Initialize(PlayerData.Stats);
+        var root = InterfaceScene.Build(host.Scene, GameContentTypes.InGamePanel);
         PlayerData.Instance.CurrencyAmount = 2500;
         host.RunFrames(2);
         var panel = Assert.IsType<InGamePanel>(root.Panels.ActivePanelView);
@@ -43,6 +45,7 @@ public sealed class GameScreensSceneTests
     public void The_scene_opens_the_game_over_panel_in_its_layout_without_ads_with_the_league_table()
     {
         using var host = new HeadlessHost(frameTime: 0.02f);
+        PlayerStats.Initialize(PlayerData.Stats);
         var root = InterfaceScene.Build(host.Scene);
         host.RunFrames(2);
 
@@ -126,6 +129,7 @@ public sealed class GameScreensSceneTests
     public void Every_preview_opens_its_screen(string name, Type panelType)
     {
         using var host = new HeadlessHost(frameTime: 0.02f);
+        PlayerStats.Initialize(PlayerData.Stats);
         var root = InterfaceScene.Build(host.Scene);
         ScreenPreview.Show(root, name);
 
@@ -146,6 +150,7 @@ public sealed class GameScreensSceneTests
     public void An_unknown_preview_is_refused()
     {
         using var host = new HeadlessHost();
+        PlayerStats.Initialize(PlayerData.Stats);
         var root = InterfaceScene.Build(host.Scene);
 
         Assert.Throws<ArgumentException>(() => ScreenPreview.Show(root, "main-menu"));

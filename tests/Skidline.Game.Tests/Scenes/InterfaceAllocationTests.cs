@@ -1,4 +1,6 @@
 using Skidline.Engine;
+using Skidline.Game.Flow;
+using Skidline.Game.Flow.Stats;
 using Skidline.Game.Scenes;
 using Skidline.Game.Tests.UI;
 
@@ -11,7 +13,8 @@ public sealed class InterfaceAllocationTests
     public void An_idle_frame_of_the_interface_allocates_nothing()
     {
         using var host = new HeadlessHost(frameTime: 1f / 60f);
-        InterfaceScene.Build(host.Scene);
+        PlayerStats.Initialize(PlayerData.Stats);
+        InterfaceScene.Build(host.Scene, GameContentTypes.InGamePanel);
         host.RunSeconds(2f);
 
         var before = GC.GetAllocatedBytesForCurrentThread();

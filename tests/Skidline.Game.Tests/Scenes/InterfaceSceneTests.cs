@@ -17,18 +17,33 @@ public sealed class InterfaceSceneTests : IDisposable
 
     public InterfaceSceneTests()
     {
-        _root = InterfaceScene.Build(_host.Scene);
+        PlayerStats.Initialize(PlayerData.Stats);
+        _root = InterfaceScene.Build(_host.Scene, GameContentTypes.InGamePanel);
         _host.RunFrames(2);
     }
 
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void The_game_starts_on_the_in_game_panel_with_the_level_caption()
+    public void The_first_panel_opens_before_the_first_frame_with_the_level_caption()
     {
         var panel = Assert.IsType<InGamePanel>(_root.Panels.ActivePanelView);
         Assert.Equal("LEVEL 1", panel.LevelText!.Text);
         Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void Without_a_first_panel_none_opens_and_the_stored_sound_choice_still_applies()
+    {
+        using var host = new HeadlessHost();
+        Preferences.SetInt("SoundEnabled", 0);
+        PlayerStats.Initialize(PlayerData.Stats);
+        var root = InterfaceScene.Build(host.Scene);
+
+        host.RunFrames(1);
+
+        Assert.Null(root.Panels.ActiveView);
+        Assert.Equal(0f, Audio.Volume);
     }
 
     [Fact]

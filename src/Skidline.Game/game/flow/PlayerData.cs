@@ -8,11 +8,13 @@ public sealed class PlayerData
 {
     private static PlayerData? _instance;
     private static Dictionary<string, BaseStat>? _stats;
+    private static Dictionary<string, BaseStat>? _tmpStats;
 
     static PlayerData() => StaticState.Register(() =>
     {
         _instance = null;
         _stats = null;
+        _tmpStats = null;
     });
 
     private PlayerData()
@@ -23,6 +25,9 @@ public sealed class PlayerData
 
     /// <summary>The stat table in registration order; the key is also the preferences key.</summary>
     public static Dictionary<string, BaseStat> Stats => _stats ??= CreateStats();
+
+    /// <summary>A map for stats that are not persisted; nothing fills it.</summary>
+    public static Dictionary<string, BaseStat> TmpStats => _tmpStats ??= [];
 
     public int CurrencyAmount
     {

@@ -67,17 +67,18 @@ public sealed class CurrencyElement : Component
     {
         _currentCoin = PlayerData.Instance.CurrencyAmount;
         WriteAmount(_currentCoin);
-        if (PlayerData.Stats.TryGetValue(StatKeys.CurrencyAmount, out var stat))
+        if (PlayerData.Stats.TryGetValue(Flow.StatKeys.CurrencyAmount, out var stat))
         {
             _currencyStat = stat;
             stat.Changed += UpdateCoin;
         }
 
-        // The game controller's insufficient-funds event is bound to ShakeElement here once the controller exists.
+        GameController.InsufficientFundOccured += ShakeElement;
     }
 
     protected override void OnDestroy()
     {
+        GameController.InsufficientFundOccured -= ShakeElement;
         if (_currencyStat != null)
         {
             _currencyStat.Changed -= UpdateCoin;

@@ -8,6 +8,7 @@ public abstract class BaseStat
     /// <summary>Raised when the stat is marked dirty, that is after each change of its value.</summary>
     public event Action? Changed;
 
+    /// <summary>Changed since the last save. Setting it true raises <see cref="Changed"/>; setting it false does not.</summary>
     public bool IsDirty
     {
         get => _isDirty;
@@ -21,9 +22,12 @@ public abstract class BaseStat
         }
     }
 
+    /// <summary>The current value; <typeparamref name="T"/> must be the stat's type.</summary>
+    /// <exception cref="InvalidCastException"><typeparamref name="T"/> is another type.</exception>
     public abstract T Get<T>();
 
     /// <summary>Stores <paramref name="value"/>; true when the stored value changed.</summary>
+    /// <exception cref="InvalidCastException"><typeparamref name="T"/> is another type than the stat's; nothing changes.</exception>
     public virtual bool Set<T>(T value)
     {
         ValidateType(typeof(T));
@@ -36,12 +40,10 @@ public abstract class BaseStat
     /// <summary>Refuses a read or write as another type than the stat's.</summary>
     public virtual void ValidateType(Type type)
     {
+        ArgumentNullException.ThrowIfNull(type);
         if (type != GetStatType())
         {
             throw new InvalidCastException("Stat of type " + GetStatType().Name + " cannot be used as " + type.Name + ".");
         }
     }
-
-    // Clearing the flag after a save must not look like a change.
-    internal void MarkClean() => _isDirty = false;
 }

@@ -8,6 +8,7 @@ public sealed class IntStat : BaseStat
     {
     }
 
+    /// <summary>A stat holding <paramref name="current"/> as given (not clamped).</summary>
     public IntStat(int min, int max, int current)
     {
         Min = min;
@@ -30,7 +31,7 @@ public sealed class IntStat : BaseStat
     public override bool Set<T>(T value)
     {
         ValidateType(typeof(T));
-        var clamped = Math.Clamp(Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture), Min, Max);
+        var clamped = Math.Clamp((int)(object)value!, Min, Max);
         if (clamped == Current)
         {
             return false;

@@ -64,7 +64,7 @@ public sealed class LeaderboardTableElement : Component
     /// <summary>Starts a career in the first league when the stat registry does not know the league stat.</summary>
     public void Initialize()
     {
-        if (PlayerStats.HasStat(StatKeys.LeaderboardLeagueTypeIndex) || LeagueData.Count == 0)
+        if (PlayerStats.HasStat(Flow.StatKeys.LeaderboardLeagueTypeIndex) || LeagueData.Count == 0)
         {
             return;
         }

@@ -1,0 +1,72 @@
+using Skidline.Engine;
+using Skidline.Engine.Rendering;
+using Skidline.Game.Foundation;
+using Skidline.Game.Riding;
+using Skidline.Game.Tutorials;
+
+namespace Skidline.Game.Flow;
+
+/// <summary>
+/// The root of every level: it announces the level's start and end, finds the player's bike and sets the
+/// level's sky. A level ends once; <see cref="Completed"/> follows its end after a delay in real time.
+/// </summary>
+public class LevelBehaviour : Component
+{
+    static LevelBehaviour() => StaticState.Register(() =>
+    {
+        Started = null;
+        Completed = null;
+        Player = null;
+    });
+
+    /// <summary>Raised when a level is initialized.</summary>
+    public static event Action? Started;
+
+    /// <summary>Raised with the level's success when it has ended.</summary>
+    public static event Action<bool>? Completed;
+
+    /// <summary>The bike of the level initialized last.</summary>
+    public static BikeAnimController? Player { get; private set; }
+
+    /// <summary>The sky of this level.</summary>
+    public Sky? Skybox { get; set; }
+
+    /// <summary>True once the level has ended.</summary>
+    public bool IsCompleted { get; private set; }
+
+    /// <summary>Starts the level: raises <see cref="Started"/>, finds the bike, sets the sky, calls <paramref name="onInitialized"/>, asks for the swipe tutorial.</summary>
+    public void Initialize(Action? onInitialized)
+    {
+        Started?.Invoke();
+        Player = GameObject.Scene.FindObjectOfType<BikeAnimController>();
+        Sky.Current = Skybox;
+        onInitialized?.Invoke();
+        TutorialController.Instance?.Play(TutorialType.Swipe, null, string.Empty, 1f);
+    }
+
+    /// <summary>Ends the level unless it has ended already.</summary>
+    public void CompleteLevel(bool isSuccess, float delayTime)
+    {
+        if (!IsCompleted)
+        {
+            Complete(isSuccess, delayTime);
+        }
+    }
+
+    /// <summary>Ends the level: confetti on a win, then <see cref="Completed"/> after <paramref name="delayTime"/> seconds of real time.</summary>
+    public void Complete(bool isSuccess, float delayTime)
+    {
+        IsCompleted = true;
+        if (isSuccess)
+        {
+            ConfettiBehaviour.Launch();
+        }
+
+        CoroutineController.DoAfterGivenTime(delayTime, () => Completed?.Invoke(isSuccess), null, false, true);
+    }
+
+    /// <summary>Clean-up before the level's object is destroyed.</summary>
+    public virtual void Dispose()
+    {
+    }
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using System.Text.Json;
+using Skidline.Engine;
+using Skidline.Engine.Content;
+using Skidline.Engine.Rendering;
+
+namespace Skidline.Game.Flow.Levels;
+
+/// <summary>
+/// Turns a level file into a level asset: a prefab whose root carries the <see cref="LevelBehaviour"/> with the
+/// level's sky and, below it, one object per placed element, built by the element's registered type.
+/// </summary>
+/// <remarks>
+/// The file is one JSON object (comments allowed):
+/// <code>
+/// {
+///   "sky": { "top": "#3F7FD8", "horizon": "#BFE0FF", "bottom": "#EEF5FF", "horizonHeight": 0.45 },
+///   "elements": [
+///     { "type": "standInRide", "name": "Ride", "position": [0, 0, 0], "rotation": [0, 0, 0], "settings": { … } }
+///   ]
+/// }
+/// </code>
+/// "sky" needs "top" and "bottom"; "horizon" and "horizonHeight" (in (0, 1), from the bottom) are optional.
+/// Each element needs "type"; "name" (default: the type), "position" and "rotation" (Euler degrees) are optional,
+/// and "settings" belongs to the type. Unknown members are refused.
+/// </remarks>
+public static class LevelFileReader
+{
+    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip };
+
+    /// <exception cref="LevelFileException">The file is not valid JSON or a member is missing, unknown or wrong.</exception>
+    public static Prefab Read(TextAsset asset, LevelElementRegistry elements)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        ArgumentNullException.ThrowIfNull(elements);
+        var file = asset.FileName;
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(asset.Text, Options);
+        }
+        catch (JsonException ex)
+        {
+            throw new LevelFileException(file + ": not valid JSON at line " + ((ex.LineNumber ?? 0) + 1) + ", column " + ((ex.BytePositionInLine ?? 0) + 1));
+        }
+
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                throw new LevelFileException(file + ": the level must be a JSON object, found " + LevelJson.Describe(root));
+            }
+
+            CheckMembers(file, string.Empty, root, "sky", "elements");
+            var sky = ReadSky(file, Required(file, string.Empty, root, "sky"));
+            var list = Required(file, string.Empty, root, "elements");
+            if (list.ValueKind != JsonValueKind.Array)
+            {
+                throw new LevelFileException(file + ": elements must be a list, found " + LevelJson.Describe(list));
+            }
+
+            var placed = new List<PlacedElement>();
+            var index = 0;
+            foreach (var element in list.EnumerateArray())
+            {
+                placed.Add(ReadElement(file, "elements[" + index + "]", element, elements));
+                index++;
+            }
+
+            return new Prefab(asset.Name, root => Build(root, sky, placed));
+        }
+    }
+
+    private static void Build(GameObject root, Sky sky, List<PlacedElement> placed)
+    {
+        root.AddComponent(new LevelBehaviour { Skybox = sky });
+        foreach (var element in placed)
+        {
+            var go = new GameObject(element.Name, root.Scene);
+            go.Transform.SetParent(root.Transform, false);
+            go.Transform.LocalPosition = element.Position;
+            go.Transform.LocalEulerAngles = element.Rotation;
+            element.Build(go);
+        }
+    }
+
+    private static Sky ReadSky(string file, JsonElement sky)
+    {
+        if (sky.ValueKind != JsonValueKind.Object)
+        {
+            throw new LevelFileException(file + ": sky must be an object, found " + LevelJson.Describe(sky));
+        }
+
+        CheckMembers(file, "sky.", sky, "top", "horizon", "bottom", "horizonHeight");
+        var top = Color(file, "sky.top", Required(file, "sky.", sky, "top"));
+        var bottom = Color(file, "sky.bottom", Required(file, "sky.", sky, "bottom"));
+        if (!sky.TryGetProperty("horizon", out var horizonValue))
+        {
+            if (sky.TryGetProperty("horizonHeight", out _))
+            {
+                throw new LevelFileException(file + ": sky.horizonHeight needs sky.horizon");
+            }
+
+            return new Sky(top, bottom);
+        }
+
+        var horizon = Color(file, "sky.horizon", horizonValue);
+        var height = 0.5f;
+        if (sky.TryGetProperty("horizonHeight", out var heightValue))
+        {
+            if (heightValue.ValueKind != JsonValueKind.Number || !heightValue.TryGetDouble(out var number) || !(number > 0 && number < 1))
+            {
+                throw new LevelFileException(file + ": sky.horizonHeight must be a number between 0 and 1 (both excluded), found " + LevelJson.Describe(heightValue));
+            }
+
+            height = (float)number;
+        }
+
+        return new Sky(top, horizon, bottom) { HorizonHeight = height };
+    }
+
+    private static PlacedElement ReadElement(string file, string path, JsonElement element, LevelElementRegistry elements)
+    {
+        if (element.ValueKind != JsonValueKind.Object)
+        {
+            throw new LevelFileException(file + ": " + path + " must be an object, found " + LevelJson.Describe(element));
+        }
+
+        CheckMembers(file, path + ".", element, "type", "name", "position", "rotation", "settings");
+        var typeValue = Required(file, path + ".", element, "type");
+        if (typeValue.ValueKind != JsonValueKind.String)
+        {
+            throw new LevelFileException(file + ": " + path + ".type must be a text, found " + LevelJson.Describe(typeValue));
+        }
+
+        var type = typeValue.GetString()!;
+        if (!elements.TryGet(type, out var reader))
+        {
+            var known = string.Join(", ", elements.Types.Order(StringComparer.Ordinal));
+            throw new LevelFileException(file + ": " + path + ".type \"" + type + "\" is not a known element type (known: " + (known.Length > 0 ? known : "none") + ")");
+        }
+
+        var name = type;
+        if (element.TryGetProperty("name", out var nameValue))
+        {
+            name = nameValue.ValueKind == JsonValueKind.String && nameValue.GetString()!.Length > 0
+                ? nameValue.GetString()!
+                : throw new LevelFileException(file + ": " + path + ".name must be a text that is not empty, found " + LevelJson.Describe(nameValue));
+        }
+
+        var position = Vector(file, path, element, "position");
+        var rotation = Vector(file, path, element, "rotation");
+        var settingsValue = element.TryGetProperty("settings", out var given) ? given : default;
+        if (settingsValue.ValueKind is not (JsonValueKind.Object or JsonValueKind.Undefined))
+        {
+            throw new LevelFileException(file + ": " + path + ".settings must be an object, found " + LevelJson.Describe(settingsValue));
+        }
+
+        var settings = new LevelElementSettings(file, path + ".settings", type, settingsValue);
+        var build = reader(settings) ?? throw new InvalidOperationException("The reader of the level element type '" + type + "' gave no build.");
+        settings.CheckAllRead();
+        return new PlacedElement(name, position, rotation, build);
+    }
+
+    private static Vector3 Vector(string file, string path, JsonElement element, string member) =>
+        element.TryGetProperty(member, out var value)
+            ? LevelJson.ReadVector3(value, () => new LevelFileException(file + ": " + path + "." + member + " must be three numbers [x, y, z], found " + LevelJson.Describe(value)))
+            : Vector3.Zero;
+
+    private static Color Color(string file, string path, JsonElement value) =>
+        LevelJson.ReadColor(value, () => new LevelFileException(file + ": " + path + " must be a colour \"#RRGGBB\" or \"#RRGGBBAA\", found " + LevelJson.Describe(value)));
+
+    private static JsonElement Required(string file, string prefix, JsonElement owner, string member) =>
+        owner.TryGetProperty(member, out var value) ? value : throw new LevelFileException(file + ": " + prefix + member + " is missing");
+
+    private static void CheckMembers(string file, string prefix, JsonElement owner, params string[] known)
+    {
+        foreach (var property in owner.EnumerateObject())
+        {
+            if (Array.IndexOf(known, property.Name) < 0)
+            {
+                throw new LevelFileException(file + ": " + prefix + property.Name + " is not a known member (known: " + string.Join(", ", known) + ")");
+            }
+        }
+    }
+
+    private sealed record PlacedElement(string Name, Vector3 Position, Vector3 Rotation, Action<GameObject> Build);
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Skidline.Engine;
+using Skidline.Engine.Effects;
+using Skidline.Engine.Rendering;
+using Skidline.Engine.UI;
+using Skidline.Game.Flow;
+using Skidline.Game.Flow.Levels;
+using Skidline.Game.Flow.StandIn;
+using Skidline.Game.Tutorials;
+
+namespace Skidline.Game.Scenes;
+
+/// <summary>
+/// The game's one scene: the camera and the sun, the interface, the full-screen fade in front of everything,
+/// the confetti above the middle of the view, the tutorials, the level session with the level list, and the
+/// game controller, which starts the level loop.
+/// </summary>
+public sealed class GameScene
+{
+    public const float CrossfadeInSeconds = 0.35f;
+    public const float CrossfadeOutSeconds = 0.5f;
+
+    /// <summary>The fade draws over every other canvas.</summary>
+    public const int CrossfadeSortingOrder = 100;
+
+    /// <summary>The levels, in play order; each is content/Levels/Level_&lt;name&gt;.json.</summary>
+    public static readonly IReadOnlyList<string> Levels = ["1", "2"];
+
+    private static readonly Color[] ConfettiColors =
+    [
+        Color.FromBytes(255, 82, 82),
+        Color.FromBytes(255, 196, 0),
+        Color.FromBytes(64, 196, 255),
+        Color.FromBytes(105, 240, 174),
+        Color.FromBytes(224, 64, 251),
+        Color.FromBytes(255, 255, 255),
+    ];
+
+    private GameScene()
+    {
+    }
+
+    public Camera Camera { get; private set; } = null!;
+
+    public NavigationRoot Interface { get; private set; } = null!;
+
+    public CrossfadeBehaviour Crossfade { get; private set; } = null!;
+
+    public ConfettiBehaviour Confetti { get; private set; } = null!;
+
+    public TutorialController Tutorials { get; private set; } = null!;
+
+    public InGameController Session { get; private set; } = null!;
+
+    public GameController Game { get; private set; } = null!;
+
+    /// <summary>The element types the game's level files may place.</summary>
+    public static LevelElementRegistry LevelElements()
+    {
+        var registry = new LevelElementRegistry();
+        StandInRideElement.Register(registry);
+        return registry;
+    }
+
+    /// <summary>
+    /// Builds the scene; its objects wake together once it is complete, the SDK's controller first (it creates
+    /// the SDK the others use) and the game controller last. <paramref name="buildSdk"/> replaces the SDK's part
+    /// (default: <see cref="SdkScene.Build"/>).
+    /// </summary>
+    public static GameScene Build(Scene scene, IReadOnlyList<string>? levels = null, Action<Scene>? buildSdk = null)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var built = new GameScene();
+        using (scene.Construct())
+        {
+            (buildSdk ?? (s => SdkScene.Build(s)))(scene);
+            built.Camera = BuildCamera(scene);
+            BuildSun(scene);
+            built.Interface = InterfaceScene.Build(scene);
+            built.Crossfade = BuildCrossfade(scene);
+            built.Confetti = BuildConfetti(built.Camera.Transform);
+            built.Tutorials = new GameObject("Tutorials", scene).AddComponent(new TutorialController());
+            built.Session = new GameObject("Level session", scene).AddComponent(new InGameController
+            {
+                Levels = levels ?? Levels,
+                Elements = LevelElements(),
+            });
+
+            built.Game = new GameObject("Game", scene).AddComponent(new GameController());
+        }
+
+        return built;
+    }
+
+    private static Camera BuildCamera(Scene scene)
+    {
+        var go = new GameObject("Main Camera", scene);
+        go.Transform.Position = new Vector3(0f, 4.4f, -8.5f);
+        go.Transform.LookAt(new Vector3(0f, 0.6f, 8f));
+        return go.AddComponent(new Camera { FieldOfView = 60f });
+    }
+
+    private static void BuildSun(Scene scene)
+    {
+        var sun = new GameObject("Sun", scene);
+        sun.Transform.EulerAngles = new Vector3(50f, -35f, 0f);
+        sun.AddComponent(new DirectionalLight { Color = new Color(1f, 0.96f, 0.88f), Intensity = 0.9f });
+    }
+
+    private static CrossfadeBehaviour BuildCrossfade(Scene scene)
+    {
+        var canvas = UiKit.Canvas("Crossfade", CrossfadeSortingOrder, scene);
+        var fade = UiKit.Stretched("Fade", canvas);
+        fade.GameObject.AddComponent(new Image { Color = UiStyle.Backdrop });
+        return fade.GameObject.AddComponent(new CrossfadeBehaviour
+        {
+            CrossfadeIn = CrossfadeInSeconds,
+            CrossfadeOut = CrossfadeOutSeconds,
+        });
+    }
+
+    /// <summary>Three batches above the middle of the view: both sides, the middle, both sides again.</summary>
+    private static ConfettiBehaviour BuildConfetti(Transform camera)
+    {
+        var go = new GameObject("Confetti", camera.GameObject.Scene);
+        go.Transform.SetParent(camera, false);
+        var left = new Vector3(-1.1f, 0.9f, 6f);
+        var right = new Vector3(1.1f, 0.9f, 6f);
+        var middle = new Vector3(0f, 1.4f, 6.5f);
+        return go.AddComponent(new ConfettiBehaviour
+        {
+            Batches =
+            [
+                new ConfettiBatch([Emitter(go.Transform, left, 0.4f, 70, 11), Emitter(go.Transform, right, -0.4f, 70, 12)], 0f),
+                new ConfettiBatch([Emitter(go.Transform, middle, 0f, 90, 13)], 0.3f),
+                new ConfettiBatch([Emitter(go.Transform, left, 0.25f, 50, 14), Emitter(go.Transform, right, -0.25f, 50, 15)], 0.35f),
+            ],
+            DelayAfterSequence = 0.5f,
+        });
+    }
+
+    private static ParticleEmitter Emitter(Transform parent, Vector3 position, float lean, int count, int seed)
+    {
+        var go = new GameObject("Confetti emitter", parent.GameObject.Scene);
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = position;
+        return go.AddComponent(new ParticleEmitter
+        {
+            MaxParticles = count,
+            Duration = 0.5f,
+            Bursts = [new ParticleBurst(0f, count)],
+            Direction = new Vector3(lean, 1f, 0f),
+            SpreadAngle = 40f,
+            EmitRadius = 0.15f,
+            StartSpeed = new FloatRange(3f, 6.5f),
+            StartSize = new FloatRange(0.07f, 0.13f),
+            StartSpin = new FloatRange(180f, 720f),
+            Lifetime = new FloatRange(2.2f, 3.2f),
+            StartColors = ConfettiColors,
+            Gravity = new Vector3(0f, -4.5f, 0f),
+            Drag = 1.4f,
+            FadeOutFraction = 0.3f,
+            Shape = ParticleShape.Flake,
+            WorldSpace = false,
+            Seed = seed,
+        });
+    }
+}

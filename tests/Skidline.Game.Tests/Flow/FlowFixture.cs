@@ -1,0 +1,72 @@
+using System.Numerics;
+using Skidline.Engine;
+using Skidline.Engine.Content;
+using Skidline.Game.Flow;
+using Skidline.Game.Flow.StandIn;
+using Skidline.Game.Gm;
+using Skidline.Game.Navigation;
+using Skidline.Game.Scenes;
+using Skidline.Game.UI;
+
+namespace Skidline.Game.Tests.Flow;
+
+/// <summary>
+/// The game's scene on a headless host (0.02 s frames) with the given levels. The game-over panel is a plain
+/// panel here: a test finishes it by calling its parameters' completion, as the real panel does after the coins.
+/// </summary>
+internal sealed class FlowFixture : IDisposable
+{
+    public const float FrameTime = 0.02f;
+
+    public FlowFixture(IContentSource content, IReadOnlyList<string> levels, Action? beforeBuild = null)
+    {
+        Host = new HeadlessHost(FrameTime);
+        Resources.Source = content;
+        beforeBuild?.Invoke();
+        Scene = GameScene.Build(Host.Scene, levels, scene => new GameObject("SDK ready (stand-in)", scene).AddComponent(new SdkReady()));
+        if (!Scene.Interface.Panels.Definitions.ContainsKey(GameContentTypes.GameOverPanel))
+        {
+            Scene.Interface.AddPanel(GameContentTypes.GameOverPanel, new PanelView());
+        }
+    }
+
+    public HeadlessHost Host { get; }
+
+    public GameScene Scene { get; }
+
+    public LevelBehaviour? Level => Scene.Session.CurrentLevel;
+
+    public StandInRide? Ride => Level?.GetComponentInChildren<StandInRide>();
+
+    public GameOverPanelParams? GameOver => Scene.Interface.Panels.ActiveParams as GameOverPanelParams;
+
+    public IEnumerable<string> Errors => Host.Log.Messages(LogSeverity.Error);
+
+    public IEnumerable<string> Infos => Host.Log.Messages(LogSeverity.Info);
+
+    /// <summary>Runs until a level is up, uncovered and on the in-game panel; returns it.</summary>
+    public LevelBehaviour RunUntilPlaying(float timeout = 5f)
+    {
+        Host.RunUntil(
+            () => Level != null && !Scene.Crossfade.GameObject.ActiveSelf && Scene.Interface.Panels.ActivePanelView is InGamePanel,
+            timeout);
+        return Level!;
+    }
+
+    /// <summary>Touches the middle of the screen, where no button is.</summary>
+    public void TapToRide() => Host.Pointer.Tap(Screen.Size / 2f + new Vector2(0f, -300f));
+
+    public GameOverPanelParams RunUntilGameOver(float timeout = 30f)
+    {
+        Host.RunUntil(() => GameOver != null, timeout);
+        return GameOver!;
+    }
+
+    public void Dispose() => Host.Dispose();
+
+    /// <summary>Stands in for the SDK's controller: reports the SDK ready on the first frame, so the level loop runs at once.</summary>
+    private sealed class SdkReady : Component
+    {
+        protected override void Start() => ZepGmControllerBase.IsInitialized = true;
+    }
+}

@@ -1,0 +1,150 @@
+using Skidline.Engine.Storage;
+using Skidline.Game.Analytics;
+using Skidline.Game.Flow;
+using Skidline.Game.Gm;
+using Skidline.Game.Scenes;
+using Skidline.Game.UI;
+
+namespace Skidline.Game.Tests.Flow;
+
+[Collection(EngineCollection.Name)]
+public sealed class GameControllerTests
+{
+    [Fact]
+    public void The_game_stays_on_the_loading_panel_until_the_sdk_is_ready()
+    {
+        using var game = new FlowFixture(TestLevels.Source("1"), ["1"]);
+        game.Host.Scene.Find("SDK ready (stand-in)")!.SetActive(false);
+        var raised = new List<bool>();
+        GameController.Initialized += raised.Add;
+
+        game.Host.RunSeconds(3f);
+
+        Assert.IsType<LoadingPanel>(game.Scene.Interface.Panels.ActivePanelView);
+        Assert.False(game.Scene.Game.IsInitialized);
+        Assert.DoesNotContain("Begin TRANSITION", game.Infos);
+        Assert.Equal(1, PlayerData.Instance.PlayerLevel);
+
+        ZepGmControllerBase.IsInitialized = true;
+
+        Assert.Equal([true], raised);
+        Assert.True(game.Scene.Game.IsInitialized);
+        Assert.Contains("Begin TRANSITION", game.Infos);
+        Assert.Equal("Level_1", game.RunUntilPlaying().Name);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void With_the_sdk_ready_before_the_game_starts_the_first_level_loads_at_once()
+    {
+        using var game = new FlowFixture(TestLevels.Source("1"), ["1"], () => ZepGmControllerBase.IsInitialized = true);
+
+        Assert.True(game.Scene.Game.IsInitialized);
+        Assert.Contains("Begin TRANSITION", game.Infos);
+        Assert.True(game.Scene.Crossfade.GameObject.ActiveSelf);
+        game.RunUntilPlaying(GameSceneTimings.CoverAndUncover);
+    }
+
+    [Fact]
+    public void DoAfterInitialized_runs_at_once_when_ready_and_otherwise_once_when_it_becomes_so()
+    {
+        using var game = new FlowFixture(TestLevels.Source("1"), ["1"]);
+        game.Host.Scene.Find("SDK ready (stand-in)")!.SetActive(false);
+        var calls = 0;
+
+        game.Scene.Game.DoAfterInitialized(() => calls++);
+        game.Host.RunFrames(2);
+        Assert.Equal(0, calls);
+
+        ZepGmControllerBase.IsInitialized = true;
+        Assert.Equal(1, calls);
+
+        game.Scene.Game.DoAfterInitialized(() => calls++);
+        Assert.Equal(2, calls);
+    }
+
+    [Fact]
+    public void A_level_lost_on_a_fresh_install_marks_the_first_level_done_keeps_the_level_and_loads_it_again()
+    {
+        using var game = new FlowFixture(TestLevels.Source("1", "2"), ["1", "2"]);
+        var first = game.RunUntilPlaying();
+
+        first.CompleteLevel(false, 0f);
+        var gameOver = game.RunUntilGameOver();
+        Assert.False(gameOver.IsSuccess);
+        gameOver.OnCompleted!();
+
+        Assert.True(PlayerData.Instance.FirstLevelCompleted);
+        Assert.True(ZepAnalyticsController.IsFirstLevelCompletedReported);
+        Assert.Equal(1, Preferences.GetInt(ZepAnalyticsController.FirstLevelCompletedKey));
+        Assert.Equal(1, PlayerData.Instance.PlayerLevel);
+        Assert.Null(game.Scene.Interface.Panels.ActiveView);
+        var again = game.RunUntilPlaying();
+        Assert.NotSame(first, again);
+        Assert.True(first.GameObject.IsDestroyed);
+        Assert.Equal("Level_1", again.Name);
+        Assert.False(again.IsCompleted);
+    }
+
+    [Fact]
+    public void A_won_level_raises_the_player_level_and_the_next_name_loads()
+    {
+        using var game = new FlowFixture(TestLevels.Source("1", "2"), ["1", "2"]);
+        PlayerData.Instance.FirstLevelCompleted = true;
+        game.RunUntilPlaying().Complete(true, 1f);
+
+        game.RunUntilGameOver().OnCompleted!();
+
+        Assert.Equal(2, PlayerData.Instance.PlayerLevel);
+        Assert.Equal("Level_2", game.RunUntilPlaying().Name);
+        Assert.Equal(0, Preferences.GetInt(ZepAnalyticsController.FirstLevelCompletedKey));
+    }
+
+    [Fact]
+    public void Each_pass_holds_one_subscription_so_one_game_over_ends_one_pass()
+    {
+        using var game = new FlowFixture(TestLevels.Source("1", "2"), ["1", "2"]);
+        game.RunUntilPlaying().Complete(true, 0f);
+        var gameOver = game.RunUntilGameOver();
+
+        gameOver.OnCompleted!();
+        gameOver.OnCompleted!();
+
+        Assert.Equal(2, PlayerData.Instance.PlayerLevel);
+        game.RunUntilPlaying();
+        Assert.Single(game.Host.Scene.FindObjectsOfType<LevelBehaviour>());
+        Assert.Equal(2, game.Infos.Count(l => l == "Begin TRANSITION"));
+    }
+
+    [Fact]
+    public void A_broken_level_file_is_reported_with_its_file_and_field_and_the_screen_stays_covered()
+    {
+        var content = TestLevels.Source().Add("Levels/Level_1.json", TestLevels.Ride().Replace("\"length\": 30", "\"length\": \"long\"", StringComparison.Ordinal));
+        using var game = new FlowFixture(content, ["1"]);
+
+        game.Host.RunSeconds(1f);
+
+        Assert.Contains("The level could not be loaded: Levels/Level_1.json: elements[0].settings.length must be a number, found \"long\"", game.Errors);
+        Assert.Null(game.Level);
+        Assert.True(game.Scene.Crossfade.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void InsufficientFunds_raises_its_event()
+    {
+        using var game = new FlowFixture(TestLevels.Source("1"), ["1"]);
+        var raised = 0;
+        game.Scene.Game.InsufficientFunds();
+        GameController.InsufficientFundOccured += () => raised++;
+
+        game.Scene.Game.InsufficientFunds();
+
+        Assert.Equal(1, raised);
+    }
+}
+
+/// <summary>How long the scene's fades take, for time-outs.</summary>
+internal static class GameSceneTimings
+{
+    public const float CoverAndUncover = GameScene.CrossfadeInSeconds + GameScene.CrossfadeOutSeconds + 0.2f;
+}

@@ -1,0 +1,90 @@
+using Skidline.Engine;
+using Skidline.Engine.Content;
+using Skidline.Engine.Rendering;
+using Skidline.Engine.Storage;
+using Skidline.Game.Analytics;
+using Skidline.Game.Flow;
+using Skidline.Game.Scenes;
+using Skidline.Game.UI;
+using GameKeys = Skidline.Game.Flow.StatKeys;
+
+namespace Skidline.Game.Tests.Flow;
+
+[Collection(EngineCollection.Name)]
+public sealed class GameLoopEndToEndTests : IDisposable
+{
+    private readonly string _file = Path.Combine(Path.GetTempPath(), "skidline-loop-" + Guid.NewGuid().ToString("N") + ".db");
+
+    public void Dispose()
+    {
+        foreach (var file in new[] { _file, _file + "-journal" })
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void A_won_level_leads_to_the_next_one_and_a_lost_one_is_played_again_and_the_progress_survives_a_restart()
+    {
+        using (var store = SqlitePreferencesStore.Open(_file))
+        {
+            using var game = new FlowFixture(new FolderContentSource(TestLevels.ContentFolder()), GameScene.Levels, () => Preferences.Store = store);
+            Assert.IsType<LoadingPanel>(game.Scene.Interface.Panels.ActivePanelView);
+
+            var first = game.RunUntilPlaying();
+            Assert.Equal("Level_1", first.Name);
+            Assert.Same(first.Skybox, Sky.Current);
+            game.Host.RunSeconds(1f);
+            game.TapToRide();
+            game.Host.RunUntil(() => first.IsCompleted, 20f);
+            Assert.True(game.Scene.Confetti.IsPlaying);
+
+            var won = game.RunUntilGameOver(5f);
+            Assert.True(won.IsSuccess);
+            Assert.InRange(won.EarnedCoin, 100, 199);
+            won.OnCompleted!();
+
+            Assert.Equal(2, PlayerData.Instance.PlayerLevel);
+            Assert.True(PlayerData.Instance.FirstLevelCompleted);
+            Assert.True(ZepAnalyticsController.IsFirstLevelCompletedReported);
+            var second = game.RunUntilPlaying();
+            Assert.Equal("Level_2", second.Name);
+            Assert.Equal("LEVEL 2", ((InGamePanel)game.Scene.Interface.Panels.ActivePanelView!).LevelText!.Text);
+
+            second.CompleteLevel(false, 0f);
+            var lost = game.RunUntilGameOver(3f);
+            Assert.False(lost.IsSuccess);
+            lost.OnCompleted!();
+
+            var again = game.RunUntilPlaying();
+            Assert.Equal("Level_2", again.Name);
+            Assert.NotSame(second, again);
+            Assert.Equal(2, PlayerData.Instance.PlayerLevel);
+            Assert.Empty(game.Errors);
+            Assert.DoesNotContain(game.Host.Log.Messages(LogSeverity.Warning), l => !l.Contains("There is not an active tutorial!", StringComparison.Ordinal));
+        }
+
+        using var reopened = SqlitePreferencesStore.Open(_file);
+        Assert.Equal(2, reopened.GetInt(GameKeys.PlayerLevel));
+        Assert.Equal(1, reopened.GetInt(GameKeys.FirstLevelCompleted));
+        Assert.Equal(1, reopened.GetInt(ZepAnalyticsController.FirstLevelCompletedKey));
+    }
+
+    [Fact]
+    public void A_riding_frame_with_confetti_flying_allocates_nothing()
+    {
+        using var game = new FlowFixture(new FolderContentSource(TestLevels.ContentFolder()), GameScene.Levels);
+        var level = game.RunUntilPlaying();
+        game.TapToRide();
+        game.Host.RunSeconds(2f);
+        level.Complete(true, 5f);
+        game.Host.RunSeconds(1f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Host.RunFrames(60);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(game.Scene.Confetti.IsPlaying || game.Scene.Confetti.Batches[0].Confettis[0].ParticleCount > 0);
+        Assert.Equal(0, allocated);
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Skidline.Engine;
+using Skidline.Engine.Content;
+using Skidline.Engine.Rendering;
+using Skidline.Game.Flow;
+using Skidline.Game.Flow.Levels;
+using Skidline.Game.Flow.StandIn;
+using Skidline.Game.Riding;
+using Skidline.Game.Scenes;
+
+namespace Skidline.Game.Tests.Flow;
+
+[Collection(EngineCollection.Name)]
+public sealed class LevelFileTests : IDisposable
+{
+    private const string File = "Levels/Level_x.json";
+
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void A_level_file_becomes_an_asset_whose_copies_carry_the_sky_and_the_placed_elements()
+    {
+        var registry = new LevelElementRegistry().Register("marker", settings =>
+        {
+            var size = settings.GetFloat("size", 1f, 0.1f, 10f);
+            var color = settings.GetColor("color", Color.White);
+            return go => go.AddComponent(new ShapeRenderer { Size = new Vector3(size), Color = color });
+        });
+        var asset = Read("""
+            {
+              // comments are allowed
+              "sky": { "top": "#0000FF", "horizon": "#FFFFFF", "bottom": "#FF000080", "horizonHeight": 0.3 },
+              "elements": [
+                { "type": "marker", "name": "Left", "position": [-2, 0, 5], "rotation": [0, 90, 0], "settings": { "size": 2, "color": "#00FF00" } },
+                { "type": "marker" }
+              ]
+            }
+            """, registry);
+
+        var first = _host.Scene.Instantiate(asset);
+        var second = _host.Scene.Instantiate(asset);
+
+        Assert.Equal("Level_x", asset.Name);
+        var level = first.GetComponent<LevelBehaviour>()!;
+        Assert.Equal(new Color(0f, 0f, 1f), level.Skybox!.Top);
+        Assert.Equal(new Color(1f, 1f, 1f), level.Skybox.Horizon);
+        Assert.Equal(128f / 255f, level.Skybox.Bottom.A, 4);
+        Assert.Equal(0.3f, level.Skybox.HorizonHeight);
+        var left = first.Transform.GetChild(0);
+        Assert.Equal("Left", left.Name);
+        Assert.Equal(new Vector3(-2f, 0f, 5f), left.LocalPosition);
+        Assert.Equal(90f, left.LocalEulerAngles.Y, 3);
+        Assert.Equal(new Vector3(2f), left.GameObject.GetComponent<ShapeRenderer>()!.Size);
+        Assert.Equal("marker", first.Transform.GetChild(1).Name);
+        Assert.Equal(Color.White, first.Transform.GetChild(1).GameObject.GetComponent<ShapeRenderer>()!.Color);
+        Assert.NotSame(level, second.GetComponent<LevelBehaviour>());
+    }
+
+    public static TheoryData<string, string> BrokenFiles => new()
+    {
+        { "{ \"sky\": { \"top\": \"#000000\",\n  \"bottom\" }", File + ": not valid JSON at line 2, column 12" },
+        { "[]", File + ": the level must be a JSON object, found a list" },
+        { "{ \"elements\": [] }", File + ": sky is missing" },
+        { "{ \"sky\": { \"top\": \"#000000\", \"bottom\": \"#FFFFFF\" } }", File + ": elements is missing" },
+        { "{ \"skies\": {}, \"elements\": [] }", File + ": skies is not a known member (known: sky, elements)" },
+        { "{ \"sky\": { \"top\": \"blue\", \"bottom\": \"#FFFFFF\" }, \"elements\": [] }", File + ": sky.top must be a colour \"#RRGGBB\" or \"#RRGGBBAA\", found \"blue\"" },
+        { "{ \"sky\": { \"top\": \"#000000\", \"bottom\": \"#FFFFFF\", \"horizonHeight\": 0.5 }, \"elements\": [] }", File + ": sky.horizonHeight needs sky.horizon" },
+        { "{ \"sky\": { \"top\": \"#000000\", \"bottom\": \"#FFFFFF\", \"horizon\": \"#808080\", \"horizonHeight\": 1 }, \"elements\": [] }", File + ": sky.horizonHeight must be a number between 0 and 1 (both excluded), found 1" },
+        { Level("{ \"type\": \"rocket\" }"), File + ": elements[0].type \"rocket\" is not a known element type (known: standInRide)" },
+        { Level("{ \"settings\": {} }"), File + ": elements[0].type is missing" },
+        { Level("{ \"type\": \"standInRide\", \"colour\": \"#FFFFFF\" }"), File + ": elements[0].colour is not a known member (known: type, name, position, rotation, settings)" },
+        { Level("{ \"type\": \"standInRide\", \"settings\": { \"speed\": \"fast\" } }"), File + ": elements[0].settings.speed must be a number, found \"fast\"" },
+        { Level("{ \"type\": \"standInRide\", \"settings\": { \"length\": 5 } }"), File + ": elements[0].settings.length must lie between 20 and 5000, found 5" },
+        { Level("{ \"type\": \"standInRide\", \"settings\": { \"sped\": 10 } }"), File + ": elements[0].settings.sped is not a setting of standInRide" },
+        { Level("{ \"type\": \"standInRide\", \"settings\": { \"bikeColor\": \"#12345\" } }"), File + ": elements[0].settings.bikeColor must be a colour \"#RRGGBB\" or \"#RRGGBBAA\", found \"#12345\"" },
+        { Level("{ \"type\": \"standInRide\" }, { \"type\": \"standInRide\", \"position\": [1, 2] }"), File + ": elements[1].position must be three numbers [x, y, z], found a list" },
+        { Level("{ \"type\": \"standInRide\", \"name\": \"\" }"), File + ": elements[0].name must be a text that is not empty, found \"\"" },
+        { Level("{ \"type\": \"standInRide\", \"settings\": [] }"), File + ": elements[0].settings must be an object, found a list" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void A_broken_file_is_refused_naming_the_file_and_the_field(string json, string message)
+    {
+        var error = Assert.Throws<LevelFileException>(() => Read(json, GameScene.LevelElements()));
+
+        Assert.Equal(message, error.Message);
+    }
+
+    [Fact]
+    public void A_level_without_an_asset_names_the_path_it_looked_for()
+    {
+        Resources.Source = new MemoryContentSource();
+
+        var error = Assert.Throws<LevelFileException>(() => LevelAssets.Load("Levels/Level_7", GameScene.LevelElements()));
+
+        Assert.Equal("Levels/Level_7: no level asset in the content (looked for Levels/Level_7.json)", error.Message);
+    }
+
+    [Fact]
+    public void An_element_type_is_registered_once()
+    {
+        var registry = GameScene.LevelElements();
+
+        Assert.True(registry.Contains(StandInRideElement.TypeName));
+        Assert.Throws<ArgumentException>(() => StandInRideElement.Register(registry));
+    }
+
+    public static TheoryData<string> ShippedLevels => [.. GameScene.Levels];
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void Every_listed_level_ships_and_builds_a_ride_with_the_bike(string name)
+    {
+        Resources.Source = new FolderContentSource(TestLevels.ContentFolder());
+
+        var asset = LevelAssets.Load(InGameController.LevelPathPrefix + name, GameScene.LevelElements());
+        var level = _host.Scene.Instantiate(asset);
+
+        Assert.NotNull(level.GetComponent<LevelBehaviour>()!.Skybox);
+        Assert.NotNull(level.GetComponentInChildren<BikeAnimController>());
+        Assert.NotNull(level.GetComponentInChildren<StandInRide>());
+    }
+
+    [Fact]
+    public void The_shipped_levels_have_skies_of_their_own()
+    {
+        Resources.Source = new FolderContentSource(TestLevels.ContentFolder());
+
+        var skies = GameScene.Levels
+            .Select(name => _host.Scene.Instantiate(LevelAssets.Load(InGameController.LevelPathPrefix + name, GameScene.LevelElements())).GetComponent<LevelBehaviour>()!.Skybox!)
+            .Select(sky => (sky.Top, sky.Horizon, sky.Bottom))
+            .ToList();
+
+        Assert.Equal(skies.Count, skies.Distinct().Count());
+    }
+
+    private static string Level(string elements) =>
+        "{ \"sky\": { \"top\": \"#000000\", \"bottom\": \"#FFFFFF\" }, \"elements\": [ " + elements + " ] }";
+
+    private static Prefab Read(string json, LevelElementRegistry registry) => LevelFileReader.Read(new TextAsset("Levels/Level_x", File, json), registry);
+}
