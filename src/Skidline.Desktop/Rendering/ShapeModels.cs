@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Skidline.Engine.Rendering;
 using static Raylib_cs.Raylib;
+using Mesh = Raylib_cs.Mesh;
 
 namespace Skidline.Desktop.Rendering;
 
