@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skidline.Engine;
 using Skidline.Engine.Content;
+using Skidline.Engine.UI;
 using Skidline.Game.Flow;
 using Skidline.Game.Flow.StandIn;
 using Skidline.Game.Gm;
@@ -60,6 +61,21 @@ internal sealed class FlowFixture : IDisposable
     {
         Host.RunUntil(() => GameOver != null, timeout);
         return GameOver!;
+    }
+
+    /// <summary>
+    /// Waits until the game-over panel takes presses, taps its claim button, and waits until the coins have landed
+    /// and the panel has handed back (the next level is then being set up); returns the amount granted.
+    /// </summary>
+    public int ClaimCoins(float timeout = 10f)
+    {
+        var panel = (GameOverPanel)Scene.Interface.Panels.ActivePanelView!;
+        var claim = panel.UiGroupWithNoAd.ClaimButton!;
+        Host.RunUntil(() => claim.Interactable && claim.Transform.LocalScale.X >= 1f, timeout);
+        var granted = panel.ResultEarnedAmount;
+        Host.Pointer.Tap((RectTransform)claim.Transform);
+        Host.RunUntil(() => Scene.Interface.Panels.ActivePanelView is not GameOverPanel, timeout);
+        return granted;
     }
 
     public void Dispose() => Host.Dispose();

@@ -24,8 +24,9 @@ public sealed class GameLoopEndToEndTests : IDisposable
     }
 
     [Fact]
-    public void A_won_level_leads_to_the_next_one_and_a_lost_one_is_played_again_and_the_progress_survives_a_restart()
+    public void A_won_level_leads_to_the_next_one_and_a_lost_one_is_played_again_and_the_player_keeps_level_coins_and_league_place()
     {
+        int firstCoins, secondCoins, league, rank;
         using (var store = SqlitePreferencesStore.Open(_file))
         {
             using var game = new FlowFixture(new FolderContentSource(TestLevels.ContentFolder()), GameScene.Levels, () => Preferences.Store = store);
@@ -42,7 +43,9 @@ public sealed class GameLoopEndToEndTests : IDisposable
             var won = game.RunUntilGameOver(5f);
             Assert.True(won.IsSuccess);
             Assert.InRange(won.EarnedCoin, 100, 199);
-            won.OnCompleted!();
+            firstCoins = game.ClaimCoins();
+            Assert.Equal(won.EarnedCoin, firstCoins);
+            Assert.Equal(firstCoins, PlayerData.Instance.CurrencyAmount);
 
             Assert.Equal(2, PlayerData.Instance.PlayerLevel);
             Assert.True(PlayerData.Instance.FirstLevelCompleted);
@@ -54,12 +57,17 @@ public sealed class GameLoopEndToEndTests : IDisposable
             second.CompleteLevel(false, 0f);
             var lost = game.RunUntilGameOver(3f);
             Assert.False(lost.IsSuccess);
-            lost.OnCompleted!();
+            secondCoins = game.ClaimCoins();
 
             var again = game.RunUntilPlaying();
             Assert.Equal("Level_2", again.Name);
             Assert.NotSame(second, again);
             Assert.Equal(2, PlayerData.Instance.PlayerLevel);
+            Assert.Equal(firstCoins + secondCoins, PlayerData.Instance.CurrencyAmount);
+            league = PlayerData.Instance.LeaderboardLeagueIndex;
+            rank = PlayerData.Instance.LeaderboardPosition;
+            Assert.Equal(0, league);
+            Assert.InRange(rank, 2, 100 - 10);
             Assert.Empty(game.Errors);
             Assert.DoesNotContain(game.Host.Log.Messages(LogSeverity.Warning), l => !l.Contains("There is not an active tutorial!", StringComparison.Ordinal));
         }
@@ -68,6 +76,9 @@ public sealed class GameLoopEndToEndTests : IDisposable
         Assert.Equal(2, reopened.GetInt(GameKeys.PlayerLevel));
         Assert.Equal(1, reopened.GetInt(GameKeys.FirstLevelCompleted));
         Assert.Equal(1, reopened.GetInt(ZepAnalyticsController.FirstLevelCompletedKey));
+        Assert.Equal(firstCoins + secondCoins, reopened.GetInt(GameKeys.CurrencyAmount));
+        Assert.Equal(league, reopened.GetInt(GameKeys.LeaderboardLeagueTypeIndex));
+        Assert.Equal(rank, reopened.GetInt(GameKeys.LeaderboardPosition));
     }
 
     [Fact]
