@@ -246,9 +246,11 @@ public sealed class ZepGmSessionReporting
         CoroutineController.StartCoroutine(_intervalRoutine);
     }
 
+    private bool IsIntervalRunning => _intervalRoutine != null && CoroutineController.IsCoroutineRunning(_intervalRoutine);
+
     private void StopIntervalRoutine()
     {
-        if (_intervalRoutine != null && CoroutineController.IsCoroutineRunning(_intervalRoutine))
+        if (IsIntervalRunning)
         {
             CoroutineController.StopCoroutine(_intervalRoutine);
         }
@@ -357,9 +359,9 @@ public sealed class ZepGmSessionReporting
 
     /// <summary>
     /// The impression-based report. However it ends (an early exit, a failure, an exception) it clears the
-    /// in-progress flag and restarts the interval it stopped. The retry of a failure leaves the interval alone:
-    /// it only resends what is stored, and the interval must keep packing the seconds played meanwhile into the
-    /// store while the backend is out of reach.
+    /// in-progress flag and restarts the interval it stopped. The retry of a failure leaves the interval alone,
+    /// accepted or not: it only resends what is stored, and the interval must keep packing the seconds played
+    /// meanwhile into the store, every interval, while the backend is out of reach.
     /// </summary>
     private IEnumerator ReportSessionForNewMarketing(bool add, bool isRetry)
     {
@@ -437,7 +439,10 @@ public sealed class ZepGmSessionReporting
                 Preferences.SetString(SentImpressionDataKey, entries.Count == 0 ? EmptyJson : JsonUtility.ToJson(container));
                 Preferences.Save();
                 NotifyServer();
-                restartInterval = true;
+
+                // A retry read no timer and left the interval running: restarting it would put off the next reading
+                // of the session timer by up to an interval, and a killed process would lose those seconds too.
+                restartInterval = !isRetry || !IsIntervalRunning;
             }
             else
             {

@@ -1,4 +1,7 @@
 using System.Collections.Concurrent;
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
@@ -26,7 +29,8 @@ public sealed record BackendRequest(string Path, IReadOnlyList<KeyValuePair<stri
 
 /// <summary>
 /// A real HTTP server on 127.0.0.1 that answers the tracker paths from a script: answers queued per path,
-/// then <see cref="Respond"/> (default: success). Every request it received is recorded in order.
+/// then <see cref="Respond"/> (default: success). Every request it received is recorded in order. Given a port,
+/// a new server takes the place of one that was disposed, at the same address.
 /// </summary>
 public sealed class ScriptedBackend : IAsyncDisposable, IDisposable
 {
@@ -34,18 +38,22 @@ public sealed class ScriptedBackend : IAsyncDisposable, IDisposable
     private readonly ConcurrentDictionary<string, ConcurrentQueue<ScriptedAnswer>> _queued = new();
     private readonly ConcurrentQueue<BackendRequest> _received = new();
 
-    public ScriptedBackend()
+    /// <param name="port">The loopback port to listen on; 0 takes a free one.</param>
+    public ScriptedBackend(int port = 0)
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
-        builder.WebHost.UseUrls("http://127.0.0.1:0");
+        builder.WebHost.UseUrls("http://127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture));
         _app = builder.Build();
         _app.MapPost("/tracker/{path}", HandleAsync);
         _app.StartAsync().GetAwaiter().GetResult();
         BaseUrl = _app.Urls.First();
+        Port = new Uri(BaseUrl).Port;
     }
 
     public string BaseUrl { get; }
+
+    public int Port { get; }
 
     /// <summary>What the SDK takes as its tracker URL.</summary>
     public string TrackerUrl => BaseUrl + "/tracker";
@@ -54,6 +62,16 @@ public sealed class ScriptedBackend : IAsyncDisposable, IDisposable
     public Func<BackendRequest, ScriptedAnswer> Respond { get; set; } = _ => ScriptedAnswer.Ok();
 
     public IReadOnlyList<BackendRequest> Received => [.. _received];
+
+    /// <summary>A loopback port where nothing listens (it was free a moment ago).</summary>
+    public static int FreePort()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
 
     public IReadOnlyList<BackendRequest> ReceivedOn(string path) => [.. _received.Where(r => r.Path == path)];
 
@@ -102,7 +120,15 @@ public sealed class ScriptedBackend : IAsyncDisposable, IDisposable
         var answer = _queued.TryGetValue(path, out var queue) && queue.TryDequeue(out var next) ? next : Respond(request);
         if (answer.DelaySeconds > 0)
         {
-            await Task.Delay(TimeSpan.FromSeconds(answer.DelaySeconds));
+            // A client that gave up (its time-out) ends the wait, so a hanging answer costs no more than that.
+            try
+            {
+                await Task.Delay(TimeSpan.FromSeconds(answer.DelaySeconds), context.RequestAborted);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
         }
 
         if (answer.Drop)
