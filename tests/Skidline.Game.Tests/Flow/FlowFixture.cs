@@ -19,12 +19,15 @@ internal sealed class FlowFixture : IDisposable
 {
     public const float FrameTime = 0.02f;
 
-    public FlowFixture(IContentSource content, IReadOnlyList<string> levels, Action? beforeBuild = null)
+    // With realSdk the SDK's own controller is built (it talks to the tracker of the build settings); otherwise a
+    // stand-in reports the SDK ready at once.
+    public FlowFixture(IContentSource content, IReadOnlyList<string> levels, Action? beforeBuild = null, bool realSdk = false)
     {
         Host = new HeadlessHost(FrameTime);
         Resources.Source = content;
         beforeBuild?.Invoke();
-        Scene = GameScene.Build(Host.Scene, levels, scene => new GameObject("SDK ready (stand-in)", scene).AddComponent(new SdkReady()));
+        Action<Scene>? sdk = realSdk ? null : scene => new GameObject("SDK ready (stand-in)", scene).AddComponent(new SdkReady());
+        Scene = GameScene.Build(Host.Scene, levels, sdk);
         if (!Scene.Interface.Panels.Definitions.ContainsKey(GameContentTypes.GameOverPanel))
         {
             Scene.Interface.AddPanel(GameContentTypes.GameOverPanel, new PanelView());
