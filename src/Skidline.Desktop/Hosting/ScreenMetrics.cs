@@ -1,4 +1,3 @@
-using System.Numerics;
 using Skidline.Engine;
 using static Raylib_cs.Raylib;
 
@@ -7,6 +6,12 @@ namespace Skidline.Desktop.Hosting;
 /// <summary>Hands the window's size and pixel density to the engine's <see cref="Screen"/>, once per frame before the engine runs.</summary>
 public static class ScreenMetrics
 {
+    private const float MillimetresPerInch = 25.4f;
+
+    // Outside this range the monitor's reported size is taken to be wrong (some report 0 or a few millimetres).
+    private const float MinPlausibleDpi = 20f;
+    private const float MaxPlausibleDpi = 1000f;
+
     public static void Apply()
     {
         // A minimised window may report no size; the last real one stays.
@@ -17,10 +22,22 @@ public static class ScreenMetrics
             Screen.SetSize(width, height);
         }
 
-        Screen.Dpi = DpiFromScale(GetWindowScaleDPI());
+        var monitor = GetCurrentMonitor();
+        Screen.Dpi = DpiFromMonitor(GetMonitorWidth(monitor), GetMonitorPhysicalWidth(monitor));
     }
 
-    /// <summary>Dots per inch from the window's content scale (1 = 96 dpi); the standard 96 when the scale is not usable.</summary>
-    public static float DpiFromScale(Vector2 scale) =>
-        float.IsFinite(scale.X) && scale.X > 0f ? scale.X * Screen.DefaultDpi : Screen.DefaultDpi;
+    /// <summary>
+    /// Dots per inch of a monitor <paramref name="pixelWidth"/> pixels and <paramref name="physicalWidthMm"/>
+    /// millimetres wide; the standard 96 when the monitor does not tell its size or tells an implausible one.
+    /// </summary>
+    public static float DpiFromMonitor(int pixelWidth, int physicalWidthMm)
+    {
+        if (pixelWidth <= 0 || physicalWidthMm <= 0)
+        {
+            return Screen.DefaultDpi;
+        }
+
+        var dpi = pixelWidth / (physicalWidthMm / MillimetresPerInch);
+        return dpi is >= MinPlausibleDpi and <= MaxPlausibleDpi ? dpi : Screen.DefaultDpi;
+    }
 }

@@ -15,6 +15,9 @@ public static class Input
 
     public static PointerState Pointer { get; private set; }
 
+    /// <summary>The platform's multi-touch switch. The hosts have one pointer, so it records the game's choice only.</summary>
+    public static bool MultiTouchEnabled { get; set; } = true;
+
     /// <summary>True while the key is held (including the frame it went down).</summary>
     public static bool GetKey(Key key) => Read(Held, key);
 
@@ -43,6 +46,7 @@ public static class Input
     private static void Reset()
     {
         Pointer = default;
+        MultiTouchEnabled = true;
         Array.Clear(Held);
         Array.Clear(Pressed);
         Array.Clear(Released);

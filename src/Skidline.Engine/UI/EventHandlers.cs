@@ -28,6 +28,15 @@ public interface IPointerExitHandler
     void OnPointerExit(PointerEventData eventData);
 }
 
+/// <summary>
+/// Told on pointer-down, before any drag, by the object that would receive the drag; it may turn the drag
+/// threshold off for this press (<see cref="PointerEventData.UseDragThreshold"/>).
+/// </summary>
+public interface IInitializePotentialDragHandler
+{
+    void OnInitializePotentialDrag(PointerEventData eventData);
+}
+
 public interface IBeginDragHandler
 {
     void OnBeginDrag(PointerEventData eventData);

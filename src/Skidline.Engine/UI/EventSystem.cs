@@ -5,7 +5,8 @@ namespace Skidline.Engine.UI;
 /// <summary>
 /// Turns the pointer into interface notifications at the start of each frame: it finds the topmost raycast
 /// target under the pointer and delivers enter/exit as the pointer moves between elements, down on press, begin
-/// drag once the pointer has moved <see cref="DragThreshold"/> pixels from the press, drag per move, and on
+/// drag once the pointer has moved <see cref="DragThreshold"/> pixels from the press (or at its first movement,
+/// when the drag's receiver turned the threshold off in its potential-drag notification), drag per move, and on
 /// release up, click (when released over the element that took the press) and end drag. Each notification goes
 /// to the first object from the target up through its parents with an enabled component that handles it.
 /// </summary>
@@ -106,7 +107,9 @@ public sealed class EventSystem
         _clickTarget = FindHandler<IPointerClickHandler>(target);
         _data.PointerPress = down ?? _clickTarget;
         _data.PointerDrag = FindHandler<IDragHandler>(target) ?? FindHandler<IBeginDragHandler>(target);
+        _data.UseDragThreshold = true;
         Execute<IPointerDownHandler>(down, static (h, d) => h.OnPointerDown(d));
+        Execute<IInitializePotentialDragHandler>(_data.PointerDrag, static (h, d) => h.OnInitializePotentialDrag(d));
     }
 
     private void Drag(Vector2 position)
@@ -118,7 +121,10 @@ public sealed class EventSystem
 
         if (!_data.Dragging)
         {
-            if (Vector2.Distance(position, _data.PressPosition) < DragThreshold)
+            var started = _data.UseDragThreshold
+                ? Vector2.Distance(position, _data.PressPosition) >= DragThreshold
+                : _data.Delta != Vector2.Zero;
+            if (!started)
             {
                 return;
             }

@@ -17,6 +17,12 @@ public sealed class PointerEventData
 
     public bool Dragging { get; internal set; }
 
+    /// <summary>
+    /// Whether this press waits for the event system's drag threshold before the drag begins; when false the drag
+    /// begins at the first movement. Reset to true at each press.
+    /// </summary>
+    public bool UseDragThreshold { get; set; } = true;
+
     /// <summary>The graphic under the pointer now, or null.</summary>
     public Graphic? Hovered { get; internal set; }
 

@@ -76,6 +76,7 @@ public sealed class GameScene
             (buildSdk ?? (s => SdkScene.Build(s)))(scene);
             built.Camera = BuildCamera(scene);
             BuildSun(scene);
+            InputScene.Build(scene);
             built.Interface = InterfaceScene.Build(scene);
             built.Crossfade = BuildCrossfade(scene);
             built.Confetti = BuildConfetti(built.Camera.Transform);

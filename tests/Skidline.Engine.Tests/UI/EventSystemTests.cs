@@ -75,6 +75,29 @@ public sealed class EventSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_receiver_that_turns_the_threshold_off_drags_from_the_first_movement_for_that_press_only()
+    {
+        var pad = Element("pad", Vector2.Zero, new Vector2(1000f, 1000f));
+        var opener = pad.GameObject.AddComponent<ThresholdOff>();
+        var start = SimulatedPointer.CentreOf(pad);
+
+        _host.Pointer.Tap(start);
+        Assert.DoesNotContain("pad.begin-drag", _journal);
+
+        _journal.Clear();
+        _host.Pointer.Press(start);
+        _host.Pointer.MoveTo(start + new Vector2(1f, 0f));
+        Assert.Equal(["pad.down", "pad.begin-drag", "pad.drag"], _journal);
+        _host.Pointer.Release();
+        Assert.Equal("pad.end-drag", _journal[^1]);
+
+        _journal.Clear();
+        opener.Enabled = false;
+        _host.Pointer.Drag(start, start + new Vector2(5f, 0f), frames: 3);
+        Assert.DoesNotContain("pad.begin-drag", _journal);
+    }
+
+    [Fact]
     public void Events_bubble_to_the_nearest_parent_that_handles_them()
     {
         var button = Element("button", Vector2.Zero, new Vector2(300f, 300f));
@@ -197,5 +220,10 @@ public sealed class EventSystemTests : IDisposable
         public void OnDrag(PointerEventData eventData) => Journal.Add(Name + ".drag");
 
         public void OnEndDrag(PointerEventData eventData) => Journal.Add(Name + ".end-drag");
+    }
+
+    private sealed class ThresholdOff : Component, IInitializePotentialDragHandler
+    {
+        public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.UseDragThreshold = false;
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skidline.Engine;
 using Skidline.Engine.Rendering;
-using Skidline.Engine.UI;
+using Skidline.Game.Riding;
 using Skidline.Game.Tutorials;
 
 namespace Skidline.Game.Flow.StandIn;
@@ -15,9 +15,9 @@ public enum StandInRidePhase
 }
 
 /// <summary>
-/// A stand-in for the real riding until it exists: the first touch (not on a button) starts the bike, which
-/// speeds up to <see cref="Speed"/> along the element's forward and wins the level at <see cref="Length"/>
-/// metres, then brakes to a stop. The main camera chases it.
+/// A stand-in for the real riding until it exists: the first touch on the input catcher (not on a button)
+/// starts the bike, which speeds up to <see cref="Speed"/> along the element's forward and wins the level at
+/// <see cref="Length"/> metres, then brakes to a stop. The main camera chases it.
 /// </summary>
 public sealed class StandInRide : Component
 {
@@ -65,6 +65,10 @@ public sealed class StandInRide : Component
         TutorialController.Instance?.StopActiveTutorial();
     }
 
+    protected override void OnEnable() => InputController.PointerDown += OnPointerDown;
+
+    protected override void OnDisable() => InputController.PointerDown -= OnPointerDown;
+
     protected override void Start()
     {
         _level = GetComponentInParent<LevelBehaviour>();
@@ -77,11 +81,6 @@ public sealed class StandInRide : Component
         switch (Phase)
         {
             case StandInRidePhase.Waiting:
-                if (Input.Pointer.WentDown && !(EventSystem.Current?.IsPointerOverUi ?? false))
-                {
-                    StartRide();
-                }
-
                 return;
             case StandInRidePhase.Riding:
                 CurrentSpeed = MathF.Min(Speed, CurrentSpeed + (Acceleration * dt));
@@ -102,6 +101,8 @@ public sealed class StandInRide : Component
     }
 
     protected override void LateUpdate() => FollowCamera();
+
+    private void OnPointerDown(Vector2 position) => StartRide();
 
     private void Move(float step)
     {
