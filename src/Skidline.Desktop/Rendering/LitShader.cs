@@ -4,35 +4,47 @@ using static Raylib_cs.Raylib;
 
 namespace Skidline.Desktop.Rendering;
 
-/// <summary>One directional light plus ambient, tinted per object by the draw colour.</summary>
+/// <summary>One directional light plus ambient, tinted per object by the draw colour (and, if asked, by the vertex colours).</summary>
 public sealed class LitShader : IDisposable
 {
     private const string VertexSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         uniform mat4 mvp;
         uniform mat4 matNormal;
         out vec3 fragNormal;
+        #ifdef VERTEX_COLORS
+        in vec4 vertexColor;
+        out vec4 fragColor;
+        #endif
         void main()
         {
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+        #ifdef VERTEX_COLORS
+            fragColor = vertexColor;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
-        #version 330
         in vec3 fragNormal;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
         out vec4 finalColor;
+        #ifdef VERTEX_COLORS
+        in vec4 fragColor;
+        #endif
         void main()
         {
             float ndl = max(dot(normalize(fragNormal), -normalize(lightDir)), 0.0);
-            finalColor = vec4(colDiffuse.rgb * (ambient + lightColor * ndl), colDiffuse.a);
+            vec4 color = colDiffuse;
+        #ifdef VERTEX_COLORS
+            color *= fragColor;
+        #endif
+            finalColor = vec4(color.rgb * (ambient + lightColor * ndl), color.a);
         }
         """;
 
@@ -42,9 +54,11 @@ public sealed class LitShader : IDisposable
     private Shader _shader;
     private bool _disposed;
 
-    public LitShader()
+    /// <param name="vertexColors">Multiplies the tint by the mesh's vertex colours; every mesh drawn must then have them.</param>
+    public LitShader(bool vertexColors = false)
     {
-        _shader = LoadShaderFromMemory(VertexSource, FragmentSource);
+        var header = vertexColors ? "#version 330\n#define VERTEX_COLORS\n" : "#version 330\n";
+        _shader = LoadShaderFromMemory(header + VertexSource, header + FragmentSource);
         if (!IsShaderValid(_shader))
         {
             throw new InvalidOperationException("The lit shader did not compile (see the log above).");

@@ -7,8 +7,8 @@ using static Raylib_cs.Raylib;
 namespace Skidline.Desktop.Rendering;
 
 /// <summary>
-/// Draws a frame of the render model: the sky (the scene's, else the main camera's gradient), the shapes lit
-/// by the main light, then the particles. Runs as the frame loop's render handler, between BeginDrawing and EndDrawing.
+/// Draws a frame of the render model: the sky (the scene's, else the main camera's gradient), the shapes and meshes
+/// lit by the main light, then the particles. Runs as the frame loop's render handler, between BeginDrawing and EndDrawing.
 /// Below a render scale of 1 (a lower resolution asked for by the game) the scene is drawn into a smaller
 /// picture that is scaled up to the window; the interface, drawn afterwards, stays at the window's size.
 /// </summary>
@@ -22,14 +22,18 @@ public sealed class SceneRenderer : IDisposable
     private const float FlakeThickness = 0.15f;
 
     private readonly LitShader _shader;
+    private readonly LitShader _meshShader;
     private readonly ShapeModels _models;
+    private readonly MeshModels _meshes;
     private readonly SceneTarget _target = new();
     private bool _disposed;
 
     public SceneRenderer()
     {
         _shader = new LitShader();
+        _meshShader = new LitShader(vertexColors: true);
         _models = new ShapeModels(_shader);
+        _meshes = new MeshModels(_meshShader);
     }
 
     public void Draw()
@@ -59,17 +63,26 @@ public sealed class SceneRenderer : IDisposable
         _disposed = true;
         _target.Dispose();
         _models.Dispose();
+        _meshes.Dispose();
         _shader.Dispose();
+        _meshShader.Dispose();
     }
 
     private void DrawScene(int width, int height)
     {
         var camera = Camera.Main;
         DrawSky(camera, width, height);
+        _meshes.BeginFrame();
         if (camera != null)
         {
             DrawShapes(camera);
         }
+        else
+        {
+            KeepMeshes();
+        }
+
+        _meshes.ReleaseUnused();
     }
 
     private void DrawShapes(Camera camera)
@@ -95,8 +108,51 @@ public sealed class SceneRenderer : IDisposable
             DrawModel(model, Vector3.Zero, 1f, RaylibConversion.ToRaylib(shape.Color));
         }
 
+        DrawMeshes();
         DrawParticles();
         EndMode3D();
+    }
+
+    private void DrawMeshes()
+    {
+        var renderers = MeshRenderer.Active;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (renderer.Mesh is not { } mesh)
+            {
+                continue;
+            }
+
+            if (!renderer.Visible)
+            {
+                _meshes.Keep(mesh);
+                continue;
+            }
+
+            var matrix = RaylibConversion.ToRaylib(renderer.Transform.LocalToWorldMatrix);
+            var tint = RaylibConversion.ToRaylib(renderer.Color);
+            var models = _meshes.Get(mesh);
+            for (var m = 0; m < models.Length; m++)
+            {
+                var model = models[m];
+                model.Transform = matrix;
+                DrawModel(model, Vector3.Zero, 1f, tint);
+            }
+        }
+    }
+
+    /// <summary>Without a camera nothing is drawn, but the meshes of enabled renderers stay on the GPU.</summary>
+    private void KeepMeshes()
+    {
+        var renderers = MeshRenderer.Active;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i].Mesh is { } mesh)
+            {
+                _meshes.Keep(mesh);
+            }
+        }
     }
 
     private static void DrawSky(Camera? camera, int width, int height)
@@ -144,15 +200,10 @@ public sealed class SceneRenderer : IDisposable
 
     private void SetLight(DirectionalLight? light)
     {
-        if (light == null)
-        {
-            _shader.SetLight(RaylibConversion.ToRaylib(FallbackLight), new(0.85f), new(0.35f, 0.38f, 0.45f));
-            return;
-        }
-
-        _shader.SetLight(
-            RaylibConversion.ToRaylib(light.Direction),
-            RaylibConversion.ToRgb(light.Color, light.Intensity),
-            RaylibConversion.ToRgb(light.AmbientColor));
+        var direction = RaylibConversion.ToRaylib(light?.Direction ?? FallbackLight);
+        var color = light != null ? RaylibConversion.ToRgb(light.Color, light.Intensity) : new Vector3(0.85f);
+        var ambient = light != null ? RaylibConversion.ToRgb(light.AmbientColor) : new Vector3(0.35f, 0.38f, 0.45f);
+        _shader.SetLight(direction, color, ambient);
+        _meshShader.SetLight(direction, color, ambient);
     }
 }

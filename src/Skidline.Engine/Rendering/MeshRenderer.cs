@@ -1,0 +1,25 @@
+namespace Skidline.Engine.Rendering;
+
+/// <summary>
+/// Draws a <see cref="Rendering.Mesh"/> with its object's transform, lit by the scene's directional light. The
+/// mesh's vertex colours, when it has them, are tinted by <see cref="Color"/>. The renderer follows the mesh's
+/// changes by its version; one mesh may be drawn by several renderers.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    private static readonly EnabledRegistry<MeshRenderer> Registry = new();
+
+    /// <summary>The enabled renderers on active objects, in the order they were enabled.</summary>
+    public static IReadOnlyList<MeshRenderer> Active => Registry.Items;
+
+    public Mesh? Mesh { get; set; }
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>False hides the mesh while the component keeps running.</summary>
+    public bool Visible { get; set; } = true;
+
+    protected internal override void OnEnable() => Registry.Add(this);
+
+    protected internal override void OnDisable() => Registry.Remove(this);
+}
