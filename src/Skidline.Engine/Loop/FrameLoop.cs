@@ -3,8 +3,8 @@ namespace Skidline.Engine;
 /// <summary>
 /// One frame of the engine, in this order: input and UI pointer events; starts of new components; the fixed
 /// steps owed by the scaled time (each: FixedUpdate, fixed-step tweens, physics and trigger handlers, routines
-/// waiting for the fixed step); Update; routines; tweens; LateUpdate; rendering; end-of-frame routines;
-/// deferred destruction.
+/// waiting for the fixed step); Update; routines; tweens; animators; LateUpdate; rendering; end-of-frame
+/// routines; deferred destruction.
 /// </summary>
 public sealed class FrameLoop
 {
@@ -46,6 +46,7 @@ public sealed class FrameLoop
         _scene.RunUpdate();
         _scene.Routines.RunFrameStage();
         Tweens.TweenEngine.UpdateFrame(Time.ScaledFrameDelta, Time.UnscaledDeltaTime);
+        Animation.AnimatorSystem.UpdateAll(Time.ScaledFrameDelta);
         _scene.RunLateUpdate();
         RunAll(RenderHandlers, "Render handler");
         _scene.Routines.RunEndOfFrameStage();
