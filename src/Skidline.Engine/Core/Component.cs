@@ -1,4 +1,5 @@
 using System.Collections;
+using Skidline.Engine.Physics;
 
 namespace Skidline.Engine;
 
@@ -8,7 +9,8 @@ namespace Skidline.Engine;
 /// becomes active and enabled; <see cref="Start"/> before its first fixed or frame update;
 /// <see cref="FixedUpdate"/> per fixed step, <see cref="Update"/> and <see cref="LateUpdate"/> per frame;
 /// <see cref="OnDisable"/> when it stops being active and enabled; <see cref="OnDestroy"/> at destruction
-/// (end of the frame in which it was requested).
+/// (end of the frame in which it was requested). Physics notifications (<see cref="OnTriggerEnter"/>,
+/// <see cref="OnTriggerExit"/>, <see cref="OnCollisionEnter"/>) arrive after each physics step.
 /// </summary>
 public abstract class Component : EngineObject
 {
@@ -53,6 +55,8 @@ public abstract class Component : EngineObject
 
     /// <summary>True between an OnEnable and the matching OnDisable.</summary>
     internal bool EnabledNotified { get; set; }
+
+    public bool CompareTag(string tag) => GameObject.CompareTag(tag);
 
     public T? GetComponent<T>()
         where T : class => GameObject.GetComponent<T>();
@@ -102,6 +106,21 @@ public abstract class Component : EngineObject
     }
 
     protected internal virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>Another collider started to overlap a trigger on this object (or on a collider of this body).</summary>
+    protected internal virtual void OnTriggerEnter(Collider other)
+    {
+    }
+
+    /// <summary>An overlap reported by <see cref="OnTriggerEnter"/> ended, or the other collider went away.</summary>
+    protected internal virtual void OnTriggerExit(Collider other)
+    {
+    }
+
+    /// <summary>A collider of this object (or of this body) started to touch another solid collider.</summary>
+    protected internal virtual void OnCollisionEnter(Collision collision)
     {
     }
 

@@ -15,6 +15,7 @@ public sealed class Scene
     private readonly List<Component> _pendingAwake = [];
     private readonly List<EngineObject> _pendingDestroy = [];
     private int _constructionDepth;
+    private Physics.PhysicsWorld? _physics;
 
     static Scene() => StaticState.Register(() => Active = null);
 
@@ -28,6 +29,14 @@ public sealed class Scene
     public bool IsConstructing => _constructionDepth > 0;
 
     internal List<Transform> RootTransforms { get; } = [];
+
+    /// <summary>The scene's physics simulation, created when the first physics component needs it.</summary>
+    public Physics.PhysicsWorld PhysicsWorld => _physics ??= new Physics.PhysicsWorld(this);
+
+    internal Physics.PhysicsWorld? PhysicsWorldIfCreated => _physics;
+
+    /// <summary>Grows whenever an object changes its parent, so caches of the tree know to look again.</summary>
+    internal int HierarchyVersion { get; set; }
 
     public IReadOnlyList<Transform> Roots => RootTransforms;
 
@@ -325,6 +334,16 @@ public sealed class Scene
 
         _pendingDestroy.Clear();
         _components.RemoveAll(IsDestroyedComponent);
+    }
+
+    /// <summary>One physics step of the fixed step's length (run by the frame loop inside each fixed step).</summary>
+    internal void StepPhysics() => _physics?.Step(Time.FixedDeltaTime);
+
+    /// <summary>Releases the physics simulation (host shutdown, after every object is gone).</summary>
+    internal void DisposePhysics()
+    {
+        _physics?.Dispose();
+        _physics = null;
     }
 
     // ---- bookkeeping called by objects ----

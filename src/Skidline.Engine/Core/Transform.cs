@@ -274,6 +274,7 @@ public class Transform
         }
 
         MarkDirty();
+        GameObject.Scene.HierarchyVersion++;
         OnParentChanged(worldPositionStays);
         GameObject.RefreshActive();
     }

@@ -20,6 +20,7 @@ public class EngineHost : IDisposable
         Scene = new Scene();
         Scene.Active = Scene;
         Loop = new FrameLoop(Scene, clock);
+        Loop.PhysicsHandlers.Add(Scene.StepPhysics);
 
         // Input first in every frame: the reported pointer and keys are published, then turned into interface events.
         InputFeed = new InputFeed();
@@ -92,6 +93,7 @@ public class EngineHost : IDisposable
         _disposed = true;
         NotifyQuit();
         Scene.DestroyAllNow();
+        Scene.DisposePhysics();
         if (Scene.Active == Scene)
         {
             Scene.Active = null;

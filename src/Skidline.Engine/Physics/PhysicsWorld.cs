@@ -1,0 +1,754 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Skidline.Engine.Physics;
+
+/// <summary>
+/// The physics simulation of one scene. The scene creates it when the first physics component is enabled and the
+/// frame loop steps it inside every fixed step. A step: apply what changed (bodies, colliders, joints, transforms
+/// moved by code, pending moves), solve, write the poses back to the transforms, then raise trigger exits, trigger
+/// enters and collision enters, each in collider order.
+/// The solver runs in its deterministic mode on the calling thread: the same scene with the same inputs gives the
+/// same poses bit for bit, and nothing runs on worker threads.
+/// </summary>
+public sealed class PhysicsWorld : IDisposable
+{
+    /// <summary>Two solver substeps per 0.02 s fixed step keep joints and stacks stiff.</summary>
+    public const int SubstepCount = 2;
+
+    private readonly Scene _scene;
+    private readonly World _world;
+    private readonly List<Rigidbody> _bodies = [];
+    private readonly List<Rigidbody> _writeOrder = [];
+    private readonly List<Collider> _colliders = [];
+    private readonly List<Joint> _joints = [];
+    private readonly List<Rigidbody> _dirtyBodies = [];
+    private readonly List<Collider> _dirtyStatics = [];
+    private readonly List<RigidBodyShape> _shapeScratch = [];
+    private readonly List<Rigidbody> _wakeAfterStep = [];
+    private readonly Dictionary<ulong, Collider> _shapeOwners = [];
+    private readonly TriggerTracker _triggers;
+    private readonly ContactTracker _contacts;
+    private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.RayCastFilterPost _rayPost;
+    private readonly IComparer<Rigidbody> _depthOrder = new DepthOrder();
+    private bool _ownershipDirty;
+    private bool _writeOrderDirty;
+    private bool _jointsDirty;
+    private int _hierarchyVersion;
+    private int _nextColliderId;
+    private int _rayMask;
+    private bool _rayHitsTriggers;
+    private Vector3 _rayOrigin;
+    private Vector3 _rayDirection;
+    private float _rayLimit;
+    private MeshTriangleShape? _rayTriangle;
+    private float _rayTriangleDistance;
+    private Vector3 _gravity;
+    private bool _disposed;
+
+    internal PhysicsWorld(Scene scene)
+    {
+        _scene = scene;
+        _hierarchyVersion = scene.HierarchyVersion;
+        _world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            SubstepCount = SubstepCount,
+            AllowDeactivation = true,
+            BroadPhaseFilter = new LayerFilter(),
+        };
+        _gravity = Physics.Gravity;
+        _world.Gravity = _gravity;
+        StepLength = Time.FixedDeltaTime;
+        _triggers = new TriggerTracker(_world);
+        _contacts = new ContactTracker(_shapeOwners);
+        _rayPre = AcceptsRayCandidate;
+        _rayPost = AcceptsRayHit;
+    }
+
+    /// <summary>Number of enabled bodies.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Number of enabled colliders.</summary>
+    public int ColliderCount => _colliders.Count;
+
+    internal World Solver => _world;
+
+    internal bool IsDisposed => _disposed;
+
+    /// <summary>The step length the bodies' drag is computed for.</summary>
+    internal float StepLength { get; private set; }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _triggers.Clear();
+        _contacts.Clear();
+        _world.Dispose();
+    }
+
+    /// <summary>One step of <paramref name="stepLength"/> seconds, followed by the notifications.</summary>
+    internal void Step(float stepLength)
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        EnsureReady();
+        SyncFromTransforms();
+        RebuildJoints();
+        ApplySettings(stepLength);
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].ApplyMoves(stepLength);
+        }
+
+        _contacts.ClearStarted();
+        _world.Step(stepLength, multiThread: false);
+        _contacts.EndStep();
+        WakePending();
+
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].FinishMoves();
+        }
+
+        WriteTransforms();
+        _triggers.Update(_colliders);
+        _contacts.SortStarted();
+        DispatchTriggers();
+        DispatchCollisions();
+    }
+
+    /// <summary>Applies pending structural changes: which body each collider belongs to, and rebuilt shapes.</summary>
+    internal void EnsureReady()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        if (_ownershipDirty || _hierarchyVersion != _scene.HierarchyVersion)
+        {
+            ResolveOwnership();
+        }
+
+        if (_dirtyStatics.Count > 0)
+        {
+            foreach (var collider in _dirtyStatics)
+            {
+                if (collider.World == this && collider.StaticBody != null)
+                {
+                    RebuildStatic(collider);
+                }
+            }
+
+            _dirtyStatics.Clear();
+        }
+
+        if (_dirtyBodies.Count > 0)
+        {
+            foreach (var body in _dirtyBodies)
+            {
+                if (body.World == this && body.ShapesDirty)
+                {
+                    RebuildBody(body);
+                }
+            }
+
+            _dirtyBodies.Clear();
+        }
+    }
+
+    internal bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers, out RaycastHit hit)
+    {
+        hit = default;
+        if (_disposed || direction.LengthSquared() < 1e-12f || !(maxDistance > 0f))
+        {
+            return false;
+        }
+
+        EnsureReady();
+        SyncFromTransforms();
+        var unit = Vector3.Normalize(direction);
+        _rayMask = layerMask;
+        _rayHitsTriggers = hitTriggers;
+        _rayOrigin = origin;
+        _rayDirection = unit;
+        _rayLimit = maxDistance;
+        _rayTriangle = null;
+        _rayTriangleDistance = float.PositiveInfinity;
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float distance;
+        var found = float.IsPositiveInfinity(maxDistance)
+            ? _world.DynamicTree.RayCast(origin, unit, _rayPre, _rayPost, out proxy, out normal, out distance)
+            : _world.DynamicTree.RayCast(origin, unit, maxDistance, _rayPre, _rayPost, out proxy, out normal, out distance);
+
+        var triangle = _rayTriangle;
+        _rayTriangle = null;
+        if (triangle != null && (!found || _rayTriangleDistance <= distance))
+        {
+            triangle.GetWorldVertices(out var a, out var b, out var c);
+            var face = Vector3.Normalize(Vector3.Cross((Vector3)b - a, (Vector3)c - a));
+            hit = new RaycastHit(triangle.Collider, origin + (unit * _rayTriangleDistance), face, _rayTriangleDistance);
+            return true;
+        }
+
+        if (!found || proxy is not IColliderShape shape)
+        {
+            return false;
+        }
+
+        hit = new RaycastHit(shape.Collider, origin + (unit * distance), normal, distance);
+        return true;
+    }
+
+    // ---- registration (from the components' enable and disable) ----
+
+    internal void AddRigidbody(Rigidbody body)
+    {
+        if (_disposed || body.World != null)
+        {
+            return;
+        }
+
+        var solverBody = _world.CreateRigidBody();
+        body.Attach(this, solverBody, StepLength);
+        solverBody.BeginCollide += _contacts.OnBegin;
+        solverBody.EndCollide += _contacts.OnEnd;
+        _bodies.Add(body);
+        _ownershipDirty = true;
+        _writeOrderDirty = true;
+        _jointsDirty = true;
+    }
+
+    internal void RemoveRigidbody(Rigidbody body)
+    {
+        if (body.World != this)
+        {
+            return;
+        }
+
+        // Its parts become static (or join a body further up) at the next look.
+        for (var i = body.Parts.Count - 1; i >= 0; i--)
+        {
+            Detach(body.Parts[i]);
+        }
+
+        foreach (var joint in _joints)
+        {
+            joint.ReleaseIfUsing(body, this);
+        }
+
+        var solverBody = body.Body!;
+        solverBody.BeginCollide -= _contacts.OnBegin;
+        solverBody.EndCollide -= _contacts.OnEnd;
+        if (!_disposed)
+        {
+            _world.Remove(solverBody);
+        }
+
+        body.Detach();
+        _wakeAfterStep.Remove(body);
+        _bodies.Remove(body);
+        _writeOrder.Remove(body);
+        _ownershipDirty = true;
+        _jointsDirty = true;
+    }
+
+    internal void AddCollider(Collider collider)
+    {
+        if (_disposed || collider.World != null)
+        {
+            return;
+        }
+
+        collider.World = this;
+        collider.Id = _nextColliderId++;
+        _colliders.Add(collider);
+        _ownershipDirty = true;
+    }
+
+    internal void RemoveCollider(Collider collider)
+    {
+        if (collider.World != this)
+        {
+            return;
+        }
+
+        Detach(collider);
+        collider.World = null;
+        _colliders.Remove(collider);
+    }
+
+    internal void OnColliderChanged(Collider collider)
+    {
+        if (collider.Owner != null)
+        {
+            MarkShapesDirty(collider.Owner);
+        }
+        else if (collider.StaticBody != null && !_dirtyStatics.Contains(collider))
+        {
+            _dirtyStatics.Add(collider);
+        }
+    }
+
+    internal void AddJoint(Joint joint)
+    {
+        if (_disposed || _joints.Contains(joint))
+        {
+            return;
+        }
+
+        _joints.Add(joint);
+        joint.MarkDirty();
+        _jointsDirty = true;
+    }
+
+    internal void RemoveJoint(Joint joint)
+    {
+        if (_joints.Remove(joint))
+        {
+            joint.Release(this);
+        }
+    }
+
+    /// <summary>Frees a joint's constraints now (its disconnection).</summary>
+    internal void ReleaseJoint(Joint joint) => joint.Release(this);
+
+    internal void OnJointChanged() => _jointsDirty = true;
+
+    /// <summary>
+    /// Wakes a body now and once more after the next step: a body let go of just as its island was due to sleep
+    /// would otherwise doze off again in that step and hang where it was held.
+    /// </summary>
+    internal void Wake(Rigidbody body)
+    {
+        if (body.World != this)
+        {
+            return;
+        }
+
+        body.Body!.SetActivationState(true);
+        if (!_wakeAfterStep.Contains(body))
+        {
+            _wakeAfterStep.Add(body);
+        }
+    }
+
+    // ---- the step ----
+
+    private void ApplySettings(float stepLength)
+    {
+        if (Physics.Gravity != _gravity)
+        {
+            _gravity = Physics.Gravity;
+            _world.Gravity = _gravity;
+        }
+
+        if (stepLength != StepLength)
+        {
+            StepLength = stepLength;
+            foreach (var body in _bodies)
+            {
+                body.ApplyDamping(stepLength);
+            }
+        }
+    }
+
+    private void WakePending()
+    {
+        foreach (var body in _wakeAfterStep)
+        {
+            body.Body?.SetActivationState(true);
+        }
+
+        _wakeAfterStep.Clear();
+    }
+
+    private void SyncFromTransforms()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].SyncFromTransform();
+        }
+
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var collider = _colliders[i];
+            var body = collider.StaticBody;
+            if (body == null)
+            {
+                continue;
+            }
+
+            if (collider.IsOutOfDate)
+            {
+                RebuildStatic(collider);
+                continue;
+            }
+
+            var transform = collider.Transform;
+            var position = transform.Position;
+            var rotation = transform.Rotation;
+            if (position != collider.SyncedPosition || rotation != collider.SyncedRotation)
+            {
+                body.Position = position;
+                body.Orientation = rotation;
+                collider.SyncedPosition = position;
+                collider.SyncedRotation = rotation;
+            }
+        }
+    }
+
+    private void RebuildJoints()
+    {
+        if (!_jointsDirty)
+        {
+            return;
+        }
+
+        _jointsDirty = false;
+        foreach (var joint in _joints)
+        {
+            if (joint.IsDirty)
+            {
+                joint.Rebuild(this);
+            }
+        }
+    }
+
+    private void WriteTransforms()
+    {
+        if (_writeOrderDirty)
+        {
+            _writeOrderDirty = false;
+            _writeOrder.Clear();
+            _writeOrder.AddRange(_bodies);
+            foreach (var body in _writeOrder)
+            {
+                body.WriteDepth = body.HierarchyDepth();
+            }
+
+            _writeOrder.Sort(_depthOrder);
+        }
+
+        for (var i = 0; i < _writeOrder.Count; i++)
+        {
+            _writeOrder[i].WriteTransform();
+        }
+    }
+
+    private void DispatchTriggers()
+    {
+        foreach (var pair in _triggers.Exited)
+        {
+            if (PhysicsEvents.IsPresent(pair.First))
+            {
+                PhysicsEvents.TriggerExit(pair.First, pair.Second);
+            }
+
+            if (PhysicsEvents.IsPresent(pair.Second))
+            {
+                PhysicsEvents.TriggerExit(pair.Second, pair.First);
+            }
+        }
+
+        foreach (var pair in _triggers.Entered)
+        {
+            if (!PhysicsEvents.IsPresent(pair.First) || !PhysicsEvents.IsPresent(pair.Second))
+            {
+                continue;
+            }
+
+            PhysicsEvents.TriggerEnter(pair.First, pair.Second);
+            if (PhysicsEvents.IsPresent(pair.First) && PhysicsEvents.IsPresent(pair.Second))
+            {
+                PhysicsEvents.TriggerEnter(pair.Second, pair.First);
+            }
+        }
+    }
+
+    private void DispatchCollisions()
+    {
+        var started = _contacts.Started;
+        for (var i = 0; i < started.Count; i++)
+        {
+            var contact = started[i];
+            var first = contact.First;
+            var second = contact.Second;
+            if (!IsSimulated(first) && !IsSimulated(second))
+            {
+                continue;
+            }
+
+            if (!PhysicsEvents.IsPresent(first) || !PhysicsEvents.IsPresent(second))
+            {
+                continue;
+            }
+
+            var relative = contact.SecondVelocity - contact.FirstVelocity;
+            PhysicsEvents.CollisionEnter(first, new Collision(second, relative, contact.Point, -contact.Normal));
+            if (PhysicsEvents.IsPresent(first) && PhysicsEvents.IsPresent(second))
+            {
+                PhysicsEvents.CollisionEnter(second, new Collision(first, -relative, contact.Point, contact.Normal));
+            }
+        }
+
+        _contacts.ClearStarted();
+    }
+
+    private static bool IsSimulated(Collider collider) => collider.Owner is { IsKinematic: false };
+
+    // ---- ownership and shapes ----
+
+    private void ResolveOwnership()
+    {
+        _ownershipDirty = false;
+        _hierarchyVersion = _scene.HierarchyVersion;
+        _writeOrderDirty = true;
+        foreach (var collider in _colliders)
+        {
+            var owner = FindOwner(collider);
+            if (collider.IsStaticOnly && owner != null)
+            {
+                if (!collider.WarnedNotSimulated)
+                {
+                    collider.WarnedNotSimulated = true;
+                    ConsoleLog.Warning("The mesh collider on '" + collider.Name + "' stays a static surface; it does not move with the body on '" + owner.Name + "'.");
+                }
+
+                owner = null;
+            }
+
+            if (owner == collider.Owner && (owner != null || collider.StaticBody != null))
+            {
+                continue;
+            }
+
+            Detach(collider);
+            if (owner != null)
+            {
+                AttachToBody(collider, owner);
+            }
+            else
+            {
+                CreateStatic(collider);
+            }
+        }
+    }
+
+    private static Rigidbody? FindOwner(Collider collider)
+    {
+        for (var t = collider.Transform; t != null; t = t.Parent)
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Rigidbody { Body: not null } body)
+                {
+                    return body;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private void AttachToBody(Collider collider, Rigidbody body)
+    {
+        var parts = body.Parts;
+        var index = parts.Count;
+        while (index > 0 && parts[index - 1].Id > collider.Id)
+        {
+            index--;
+        }
+
+        parts.Insert(index, collider);
+        collider.Owner = body;
+        MarkShapesDirty(body);
+    }
+
+    private void Detach(Collider collider)
+    {
+        ForgetShapes(collider);
+        if (collider.Owner != null)
+        {
+            collider.Owner.Parts.Remove(collider);
+            MarkShapesDirty(collider.Owner);
+            collider.Owner = null;
+        }
+        else if (collider.StaticBody != null)
+        {
+            if (!_disposed)
+            {
+                _world.Remove(collider.StaticBody);
+            }
+
+            collider.StaticBody = null;
+        }
+
+        collider.Shapes.Clear();
+    }
+
+    private void MarkShapesDirty(Rigidbody body)
+    {
+        if (!body.ShapesDirty)
+        {
+            body.ShapesDirty = true;
+            _dirtyBodies.Add(body);
+        }
+    }
+
+    private void CreateStatic(Collider collider)
+    {
+        var body = _world.CreateRigidBody();
+        body.Tag = collider;
+        var transform = collider.Transform;
+        body.Position = transform.Position;
+        body.Orientation = transform.Rotation;
+        body.MotionType = MotionType.Static;
+
+        // A contact takes the larger friction of its two bodies; static surfaces add none, so the body's own counts.
+        body.Friction = 0f;
+        collider.StaticBody = body;
+        collider.SyncedPosition = transform.Position;
+        collider.SyncedRotation = transform.Rotation;
+        AddStaticShapes(collider);
+    }
+
+    private void RebuildStatic(Collider collider)
+    {
+        ForgetShapes(collider);
+        collider.StaticBody!.ClearShapes(MassInertiaUpdateMode.Preserve);
+        collider.Shapes.Clear();
+        AddStaticShapes(collider);
+    }
+
+    private void AddStaticShapes(Collider collider)
+    {
+        _shapeScratch.Clear();
+        collider.CreateStaticShapes(_shapeScratch, collider.Transform.LossyScale);
+        collider.Shapes.AddRange(_shapeScratch);
+        if (_shapeScratch.Count > 0)
+        {
+            collider.StaticBody!.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
+        }
+
+        RememberShapes(collider);
+        _shapeScratch.Clear();
+    }
+
+    private void RebuildBody(Rigidbody body)
+    {
+        body.ShapesDirty = false;
+        var solverBody = body.Body!;
+        foreach (var part in body.Parts)
+        {
+            ForgetShapes(part);
+        }
+
+        solverBody.ClearShapes(MassInertiaUpdateMode.Preserve);
+        _shapeScratch.Clear();
+        CompoundBuilder.Build(body, _shapeScratch, out var centerOfMass, out var unitInertia);
+        if (_shapeScratch.Count > 0)
+        {
+            solverBody.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
+        }
+
+        _shapeScratch.Clear();
+        foreach (var part in body.Parts)
+        {
+            RememberShapes(part);
+        }
+
+        body.UnitInertia = unitInertia;
+        body.ApplyMass();
+        if (centerOfMass != body.LocalCenterOfMass)
+        {
+            body.ChangeCenterOfMass(centerOfMass);
+
+            // Anchors live in the bodies' frames: joints of a body whose centre moved are set up again.
+            foreach (var joint in _joints)
+            {
+                if (joint.Uses(body))
+                {
+                    joint.MarkDirty();
+                    _jointsDirty = true;
+                }
+            }
+        }
+    }
+
+    private void RememberShapes(Collider collider)
+    {
+        foreach (var shape in collider.Shapes)
+        {
+            _shapeOwners[shape.ShapeId] = collider;
+        }
+    }
+
+    private void ForgetShapes(Collider collider)
+    {
+        if (collider.Shapes.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var shape in collider.Shapes)
+        {
+            _shapeOwners.Remove(shape.ShapeId);
+        }
+
+        _contacts.Forget(collider);
+    }
+
+    // ---- ray filters ----
+
+    private bool AcceptsRayCandidate(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not IColliderShape shape
+            || (_rayMask & (1 << shape.Collider.GameObject.Layer)) == 0
+            || (!_rayHitsTriggers && shape.Collider.IsTrigger))
+        {
+            return false;
+        }
+
+        if (proxy is not MeshTriangleShape triangle)
+        {
+            return true;
+        }
+
+        // Triangles are tested here, edges and corners included, so a ray down a seam of the road still lands.
+        triangle.GetWorldVertices(out var a, out var b, out var c);
+        if (RayTriangle.Intersect(_rayOrigin, _rayDirection, a, b, c, out var distance)
+            && distance < _rayLimit
+            && distance < _rayTriangleDistance)
+        {
+            _rayTriangle = triangle;
+            _rayTriangleDistance = distance;
+        }
+
+        return false;
+    }
+
+    // A collider around the ray's origin is not hit (the solver reports it at distance 0 without a normal).
+    private static bool AcceptsRayHit(DynamicTree.RayCastResult result) => result.Normal != JVector.Zero;
+
+    private sealed class DepthOrder : IComparer<Rigidbody>
+    {
+        public int Compare(Rigidbody? x, Rigidbody? y) => x!.WriteDepth.CompareTo(y!.WriteDepth);
+    }
+}
