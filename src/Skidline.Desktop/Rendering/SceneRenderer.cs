@@ -11,6 +11,7 @@ namespace Skidline.Desktop.Rendering;
 /// lit by the main light, then the particles. Runs as the frame loop's render handler, between BeginDrawing and EndDrawing.
 /// Below a render scale of 1 (a lower resolution asked for by the game) the scene is drawn into a smaller
 /// picture that is scaled up to the window; the interface, drawn afterwards, stays at the window's size.
+/// The minimap layer is left out of the main view and drawn, flat and from straight above, into the minimap's corner.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -21,11 +22,17 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>A flake is this thin for its edge length.</summary>
     private const float FlakeThickness = 0.15f;
 
+    /// <summary>The minimap's camera looks down from this far above the centre; the map shows what lies within twice that.</summary>
+    private const float MinimapCameraHeight = 500f;
+
     private readonly LitShader _shader;
     private readonly LitShader _meshShader;
     private readonly ShapeModels _models;
     private readonly MeshModels _meshes;
     private readonly SceneTarget _target = new();
+    private readonly MinimapTarget _minimapTarget = new();
+    private readonly List<ShapeRenderer> _shapeList = [];
+    private readonly List<MeshRenderer> _meshList = [];
     private bool _disposed;
 
     public SceneRenderer()
@@ -41,16 +48,25 @@ public sealed class SceneRenderer : IDisposable
         var width = GetScreenWidth();
         var height = GetScreenHeight();
         var scale = Engine.Screen.RenderScale;
+        _meshes.BeginFrame();
         if (scale >= 1f)
         {
             DrawScene(width, height);
-            return;
+        }
+        else
+        {
+            var (targetWidth, targetHeight) = SceneTarget.SizeFor(width, height, scale);
+            _target.Begin(targetWidth, targetHeight);
+            DrawScene(targetWidth, targetHeight);
+            _target.EndAndPresent(width, height);
         }
 
-        var (targetWidth, targetHeight) = SceneTarget.SizeFor(width, height, scale);
-        _target.Begin(targetWidth, targetHeight);
-        DrawScene(targetWidth, targetHeight);
-        _target.EndAndPresent(width, height);
+        if (MinimapView.Current is { } minimap)
+        {
+            DrawMinimap(minimap, width, height);
+        }
+
+        _meshes.ReleaseUnused();
     }
 
     public void Dispose()
@@ -62,6 +78,7 @@ public sealed class SceneRenderer : IDisposable
 
         _disposed = true;
         _target.Dispose();
+        _minimapTarget.Dispose();
         _models.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
@@ -72,7 +89,6 @@ public sealed class SceneRenderer : IDisposable
     {
         var camera = Camera.Main;
         DrawSky(camera, width, height);
-        _meshes.BeginFrame();
         if (camera != null)
         {
             DrawShapes(camera);
@@ -81,8 +97,6 @@ public sealed class SceneRenderer : IDisposable
         {
             KeepMeshes();
         }
-
-        _meshes.ReleaseUnused();
     }
 
     private void DrawShapes(Camera camera)
@@ -93,7 +107,43 @@ public sealed class SceneRenderer : IDisposable
         var transform = camera.Transform;
         BeginMode3D(RaylibConversion.ToRaylibCamera(transform.Position, transform.Rotation, camera.FieldOfView));
 
-        var shapes = ShapeRenderer.Active;
+        ViewLayers.CollectMainView(ShapeRenderer.Active, _shapeList);
+        DrawShapeList(_shapeList);
+        ViewLayers.CollectMainView(MeshRenderer.Active, _meshList);
+        DrawMeshes(_meshList, flat: false);
+        DrawParticles();
+        EndMode3D();
+    }
+
+    /// <summary>The minimap layer seen straight down without perspective, in flat colours, into its rounded corner.</summary>
+    private void DrawMinimap(MinimapView view, int windowWidth, int windowHeight)
+    {
+        var (min, size) = view.WindowRect(new Vector2(windowWidth, windowHeight));
+        var width = (int)MathF.Round(size.X);
+        var height = (int)MathF.Round(size.Y);
+        if (width < 1 || height < 1)
+        {
+            return;
+        }
+
+        _minimapTarget.Begin(width, height);
+        ClearBackground(RaylibConversion.ToRaylib(view.BackgroundColor));
+        var flatLight = new Vector3(0f, -1f, 0f);
+        _shader.SetLight(flatLight, Vector3.Zero, Vector3.One);
+        Rlgl.SetClipPlanes(1f, 2f * MinimapCameraHeight);
+        var center = view.Center;
+        var eye = center + new Vector3(0f, MinimapCameraHeight, 0f);
+        BeginMode3D(new Camera3D(RaylibConversion.ToRaylib(eye), RaylibConversion.ToRaylib(center), RaylibConversion.ToRaylib(Vector3.UnitZ), view.WorldSize, CameraProjection.Orthographic));
+        ViewLayers.CollectLayer(ShapeRenderer.Active, view.Layer, _shapeList);
+        DrawShapeList(_shapeList);
+        ViewLayers.CollectLayer(MeshRenderer.Active, view.Layer, _meshList);
+        DrawMeshes(_meshList, flat: true);
+        EndMode3D();
+        _minimapTarget.EndAndPresent(min.X, min.Y, view.CornerRadius * size.Y / view.Size.Y);
+    }
+
+    private void DrawShapeList(List<ShapeRenderer> shapes)
+    {
         for (var i = 0; i < shapes.Count; i++)
         {
             var shape = shapes[i];
@@ -107,15 +157,11 @@ public sealed class SceneRenderer : IDisposable
             model.Transform = RaylibConversion.ToRaylib(fit * t.LocalToWorldMatrix);
             DrawModel(model, Vector3.Zero, 1f, RaylibConversion.ToRaylib(shape.Color));
         }
-
-        DrawMeshes();
-        DrawParticles();
-        EndMode3D();
     }
 
-    private void DrawMeshes()
+    /// <summary>Flat meshes are drawn in their renderer's colour alone, by the shader that ignores vertex colours.</summary>
+    private void DrawMeshes(List<MeshRenderer> renderers, bool flat)
     {
-        var renderers = MeshRenderer.Active;
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
@@ -137,7 +183,16 @@ public sealed class SceneRenderer : IDisposable
             {
                 var model = models[m];
                 model.Transform = matrix;
-                DrawModel(model, Vector3.Zero, 1f, tint);
+                if (flat)
+                {
+                    _shader.AttachTo(ref model);
+                    DrawModel(model, Vector3.Zero, 1f, tint);
+                    _meshShader.AttachTo(ref model);
+                }
+                else
+                {
+                    DrawModel(model, Vector3.Zero, 1f, tint);
+                }
             }
         }
     }

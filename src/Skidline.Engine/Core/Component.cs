@@ -77,6 +77,12 @@ public abstract class Component : EngineObject
 
     public void StopAllCoroutines() => GameObject.Scene.Routines.StopAll(this);
 
+    /// <summary>
+    /// A new, unattached component with this one's settings, for <see cref="Scene.Instantiate(GameObject, Transform?)"/>;
+    /// null (the default) leaves this component out of the copy.
+    /// </summary>
+    protected internal virtual Component? CreateCopy() => null;
+
     protected internal virtual void Awake()
     {
     }

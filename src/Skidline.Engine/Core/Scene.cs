@@ -125,6 +125,27 @@ public sealed class Scene
         }
     }
 
+    /// <summary>
+    /// Copies <paramref name="original"/> and its descendants (name, tag, layer, active flag, local placement and
+    /// every component that offers a copy) under <paramref name="parent"/>, keeping the local placement. Objects and
+    /// components already queued for destruction are left out. The copy wakes once it is complete.
+    /// </summary>
+    public GameObject Instantiate(GameObject original, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (original.IsDestroyed)
+        {
+            throw new InvalidOperationException($"Cannot copy the destroyed object '{original.Name}'.");
+        }
+
+        using (Construct())
+        {
+            var copy = CopyTree(original);
+            copy.Transform.SetParent(parent, false);
+            return copy;
+        }
+    }
+
     // ---- destruction ----
 
     /// <summary>Queues an object or component for destruction at the end of the frame.</summary>
@@ -452,6 +473,47 @@ public sealed class Scene
         }
 
         return null;
+    }
+
+    private GameObject CopyTree(GameObject original)
+    {
+        if (original.Transform.GetType() != typeof(Transform))
+        {
+            throw new NotSupportedException($"Cannot copy '{original.Name}': only objects with a plain transform can be copied.");
+        }
+
+        var copy = new GameObject(original.Name, this) { Tag = original.Tag, Layer = original.Layer };
+        copy.SetActive(original.ActiveSelf);
+        var from = original.Transform;
+        var to = copy.Transform;
+        to.LocalPosition = from.LocalPosition;
+        to.LocalRotation = from.LocalRotation;
+        to.LocalScale = from.LocalScale;
+
+        var components = original.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component.IsDestroyed || component.DestroyRequested || component.CreateCopy() is not { } duplicate)
+            {
+                continue;
+            }
+
+            duplicate.Enabled = component.Enabled;
+            copy.AddComponent(duplicate);
+        }
+
+        var children = from.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (!child.IsDestroyed && !child.DestroyRequested)
+            {
+                CopyTree(child).Transform.SetParent(to, false);
+            }
+        }
+
+        return copy;
     }
 
     private static void Report(Exception ex, string callback, Component c) =>

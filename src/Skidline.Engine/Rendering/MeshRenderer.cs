@@ -19,6 +19,8 @@ public sealed class MeshRenderer : Component
     /// <summary>False hides the mesh while the component keeps running.</summary>
     public bool Visible { get; set; } = true;
 
+    protected internal override Component CreateCopy() => new MeshRenderer { Mesh = Mesh, Color = Color, Visible = Visible };
+
     protected internal override void OnEnable() => Registry.Add(this);
 
     protected internal override void OnDisable() => Registry.Remove(this);

@@ -23,6 +23,8 @@ public sealed class ShapeRenderer : Component
     /// <summary>False hides the shape while the component keeps running.</summary>
     public bool Visible { get; set; } = true;
 
+    protected internal override Component CreateCopy() => new ShapeRenderer { Shape = Shape, Size = Size, Color = Color, Visible = Visible };
+
     protected internal override void OnEnable() => Registry.Add(this);
 
     protected internal override void OnDisable() => Registry.Remove(this);

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Skidline.Desktop.Rendering;
+
+/// <summary>
+/// The picture the minimap is drawn into, recreated when its size changes, and shown in the window as a rounded
+/// rectangle: a small shader fades out what lies beyond the rounded corners.
+/// </summary>
+public sealed class MinimapTarget : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec2 size;
+        uniform float radius;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 p = abs(fragTexCoord * size - size * 0.5) - (size * 0.5 - vec2(radius));
+            float outside = length(max(p, 0.0)) - radius;
+            vec4 color = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(color.rgb, color.a * clamp(0.5 - outside, 0.0, 1.0));
+        }
+        """;
+
+    private readonly int _sizeLocation;
+    private readonly int _radiusLocation;
+    private Shader _mask;
+    private RenderTexture2D _texture;
+    private bool _loaded;
+    private bool _disposed;
+
+    public MinimapTarget()
+    {
+        _mask = LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!IsShaderValid(_mask))
+        {
+            throw new InvalidOperationException("The minimap mask shader did not compile (see the log above).");
+        }
+
+        _sizeLocation = GetShaderLocation(_mask, "size");
+        _radiusLocation = GetShaderLocation(_mask, "radius");
+    }
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    public void Begin(int width, int height)
+    {
+        if (!_loaded || width != Width || height != Height)
+        {
+            Unload();
+            _texture = LoadRenderTexture(width, height);
+            SetTextureFilter(_texture.Texture, TextureFilter.Bilinear);
+            SetTextureWrap(_texture.Texture, TextureWrap.Clamp);
+            _loaded = true;
+            Width = width;
+            Height = height;
+        }
+
+        BeginTextureMode(_texture);
+    }
+
+    /// <summary>Ends drawing and blends the picture into the window at <paramref name="x"/>, <paramref name="y"/> (top-left, pixels).</summary>
+    public void EndAndPresent(float x, float y, float radius)
+    {
+        EndTextureMode();
+        SetShaderValue(_mask, _sizeLocation, new Vector2(Width, Height), ShaderUniformDataType.Vec2);
+        SetShaderValue(_mask, _radiusLocation, Math.Clamp(radius, 0f, MathF.Min(Width, Height) / 2f), ShaderUniformDataType.Float);
+        BeginShaderMode(_mask);
+
+        // Render textures are stored upside down; a negative source height turns them round.
+        DrawTexturePro(_texture.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(x, y, Width, Height), Vector2.Zero, 0f, Color.White);
+        EndShaderMode();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        Unload();
+        UnloadShader(_mask);
+    }
+
+    private void Unload()
+    {
+        if (!_loaded)
+        {
+            return;
+        }
+
+        _loaded = false;
+        UnloadRenderTexture(_texture);
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace Skidline.Engine.Rendering;
+
+/// <summary>
+/// A small top-down map in a corner of the window: the objects on <see cref="Layer"/>, seen straight down and
+/// without perspective, centred on <see cref="Follow"/> (else on the main camera). Objects on that layer are kept
+/// out of the main view whether or not a map is shown.
+/// </summary>
+public sealed class MinimapView : Component
+{
+    public const int DefaultLayer = 17;
+
+    private static readonly EnabledRegistry<MinimapView> Registry = new();
+
+    private int _layer = DefaultLayer;
+    private float _worldSize = 120f;
+
+    /// <summary>The first enabled view on an active object, in the order they were enabled.</summary>
+    public static MinimapView? Current => Registry.First;
+
+    /// <summary>The layer kept out of the main view: the current map's, else <see cref="DefaultLayer"/>.</summary>
+    public static int HiddenLayer => Current?.Layer ?? DefaultLayer;
+
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 31);
+            _layer = value;
+        }
+    }
+
+    /// <summary>From the window's top-left corner to the map's, in reference units (y downwards).</summary>
+    public Vector2 Position { get; set; } = new(40f, 300f);
+
+    /// <summary>The map's width and height in reference units.</summary>
+    public Vector2 Size { get; set; } = new(340f, 340f);
+
+    public float CornerRadius { get; set; } = 36f;
+
+    /// <summary>Metres of the world shown from the map's top to its bottom; the width follows the map's shape.</summary>
+    public float WorldSize
+    {
+        get => _worldSize;
+        set => _worldSize = value > 0f && float.IsFinite(value)
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "The world size must be a positive number of metres.");
+    }
+
+    /// <summary>The transform the map is centred on; null centres it on the main camera.</summary>
+    public Transform? Follow { get; set; }
+
+    public Color BackgroundColor { get; set; } = new(0.1f, 0.12f, 0.16f, 0.75f);
+
+    /// <summary>The world point under the map's centre.</summary>
+    public Vector3 Center => Follow is { } follow && !follow.GameObject.IsDestroyed
+        ? follow.Position
+        : Camera.Main?.Transform.Position ?? Vector3.Zero;
+
+    /// <summary>The map's place in window pixels (top-left corner, y downwards), scaled like the interface.</summary>
+    public (Vector2 Min, Vector2 Size) WindowRect(Vector2 windowSize)
+    {
+        var scale = MathF.Min(windowSize.X / ReferenceResolution.Width, windowSize.Y / ReferenceResolution.Height);
+        return (Position * scale, Size * scale);
+    }
+
+    protected internal override void OnEnable() => Registry.Add(this);
+
+    protected internal override void OnDisable() => Registry.Remove(this);
+}
