@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Skidline.Engine;
+using Skidline.Engine.Physics;
 using Skidline.Engine.Rendering;
 using Skidline.Engine.Splines;
 using Skidline.Game.Riding;
@@ -61,7 +62,7 @@ public sealed class MinimapMeshTests : IDisposable
             Assert.Equal((Vector3.Zero, Quaternion.Identity, Vector3.One), (copy.Transform.LocalPosition, copy.Transform.LocalRotation, copy.Transform.LocalScale));
             var renderer = copy.GetComponent<MeshRenderer>()!;
             Assert.Equal((color, owner.GetComponent<MeshRenderer>()!.Mesh), (renderer.Color, renderer.Mesh));
-            Assert.DoesNotContain(copy.Components, c => c.GetType().Name.Contains("Collider", StringComparison.Ordinal) || c is SplineMeshGenerator);
+            Assert.DoesNotContain(copy.Components, c => c is Collider or SplineMeshGenerator);
             Assert.Single(owner.GetComponents<MinimapMeshSetter>());
         }
 
@@ -205,11 +206,5 @@ public sealed class MinimapMeshTests : IDisposable
         }
 
         return go;
-    }
-
-    /// <summary>Stands in for a physics collider that would be copied with its object.</summary>
-    private sealed class BoxCollider : Component
-    {
-        protected override Component CreateCopy() => new BoxCollider();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skidline.Engine;
+using Skidline.Engine.Physics;
 using Skidline.Engine.Rendering;
 using Skidline.Engine.Splines;
 
@@ -26,28 +27,11 @@ public sealed class MinimapMeshCreator : Component
 
     public void RemoveAll() => RemoveBelow(Transform);
 
-    /// <summary>
-    /// Colliders belong to the physics layer; they are recognised by their type's name so that a copy never
-    /// becomes solid, whichever collider kinds exist.
-    /// </summary>
-    private static bool IsCollider(Component component)
-    {
-        for (var type = component.GetType(); type != null && type != typeof(Component); type = type.BaseType)
-        {
-            if (type.Name.EndsWith("Collider", StringComparison.Ordinal))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
     private static void StripCopy(GameObject copy)
     {
         foreach (var component in copy.Components)
         {
-            if (component is SplineMeshGenerator || IsCollider(component))
+            if (component is SplineMeshGenerator or Collider)
             {
                 Destroy(component);
             }
