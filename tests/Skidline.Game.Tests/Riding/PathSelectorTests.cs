@@ -56,6 +56,23 @@ public sealed class PathSelectorTests
     }
 
     [Fact]
+    public void Gaps_are_measured_in_world_space_when_a_track_object_is_moved()
+    {
+        using var rig = new JunctionRig();
+        var moved = rig.Track("Moved", 0f);
+        moved.Transform.Position = new Vector3(4f, 0f, 0f);
+        rig.Junction(false, rig.Main, moved);
+        rig.Host.RunFrames(1);
+        rig.Bike.Position = new Vector3(3f, 0f, 20f);
+        rig.Follower.FollowSpeed = 8f;
+
+        var choice = Ask(rig);
+
+        Assert.Same(moved, choice.ControlPoint.Spline);
+        Assert.Equal(0.25f, choice.Duration, 3);
+    }
+
+    [Fact]
     public void A_still_follower_gets_an_unbounded_switch_time()
     {
         using var rig = new JunctionRig();
