@@ -26,8 +26,10 @@ public sealed class BikerControllerTests
         Assert.Same(scene.Bike.Transform, scene.Biker.Transform.Parent);
     }
 
-    [Fact]
-    public void Switching_to_the_ragdoll_makes_an_active_puppet_that_rides_along_on_the_joints()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(60f)]
+    public void Switching_to_the_ragdoll_makes_an_active_puppet_that_rides_along_on_the_joints(float turnRate)
     {
         using var scene = new RiderScene();
         scene.Host.RunSeconds(0.1f);
@@ -46,6 +48,7 @@ public sealed class BikerControllerTests
         Assert.False(scene.Body(HumanoidBone.Pelvis).IsKinematic);
 
         scene.Driver.Velocity = Ahead;
+        scene.Driver.TurnRate = turnRate;
         var ride = RideGeometry.Default;
         for (var frame = 0; frame < 50; frame++)
         {
@@ -58,6 +61,7 @@ public sealed class BikerControllerTests
         Assert.InRange(scene.Bike.Position.Z, 4.5f, 5.5f);
         Assert.True(scene.Biker.IsRidingAsPuppet);
         Assert.InRange(Vector3.Distance(scene.Rig.Root.Position, scene.Bike.Position), 0f, 0.01f);
+        Assert.InRange(Vector3.Dot(scene.Rig.Root.Forward, scene.Bike.Transform.Forward), 0.9999f, 1f);
         Assert.InRange(Vector3.Distance(scene.Body(HumanoidBone.Head).Position, scene.OnBike(ride.Seat)), 0f, 1.2f);
     }
 

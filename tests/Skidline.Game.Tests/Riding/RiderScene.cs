@@ -98,14 +98,23 @@ internal sealed class RiderScene : IDisposable
     }
 }
 
-/// <summary>Moves its kinematic body along the ground at <see cref="Velocity"/>.</summary>
+/// <summary>Moves its kinematic body along the ground at <see cref="Velocity"/> (world space), turning it by <see cref="TurnRate"/>.</summary>
 internal sealed class BikeDriver : Component
 {
     public Vector3 Velocity { get; set; }
 
+    /// <summary>Degrees per second about the world's up axis.</summary>
+    public float TurnRate { get; set; }
+
     protected override void FixedUpdate()
     {
         var body = GetComponent<Rigidbody>()!;
-        body.MovePosition(body.Position + (Velocity * Time.FixedDeltaTime));
+        var step = Time.FixedDeltaTime;
+        body.MovePosition(body.Position + (Velocity * step));
+        if (TurnRate != 0f)
+        {
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, TurnRate * step * MathF.PI / 180f);
+            body.MoveRotation(turn * body.Rotation);
+        }
     }
 }
