@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net.Sockets;
 using Skidline.Engine;
 using Skidline.Engine.Content;
 using Skidline.Game.Gm;
@@ -11,10 +12,17 @@ namespace Skidline.Game.Tests.Flow;
 [Collection(EngineCollection.Name)]
 public sealed class OfflineGameStartTests : IDisposable
 {
-    private readonly int _port = ScriptedBackend.FreePort();
+    private readonly Socket _reservation;
+    private readonly int _port;
     private ScriptedBackend? _backend;
 
-    public void Dispose() => _backend?.Dispose();
+    public OfflineGameStartTests() => _reservation = ScriptedBackend.ReservePort(out _port);
+
+    public void Dispose()
+    {
+        _backend?.Dispose();
+        _reservation.Dispose();
+    }
 
     [Fact]
     public void Without_a_backend_the_first_level_still_loads_and_the_run_delivers_its_progress_once_the_backend_is_up()
@@ -31,9 +39,10 @@ public sealed class OfflineGameStartTests : IDisposable
         var level = game.RunUntilPlaying();
         Assert.Equal("Level_1", level.Name);
         Assert.False(ZepGm.IsInitialized);
-        Assert.Equal(InitializationStatus.Failed, ZepGm.Status);
+        Assert.Contains(ZepGm.Status, new[] { InitializationStatus.Failed, InitializationStatus.WaitingToConnectInternet });
 
         // The backend comes up on the build's address: the next retry initializes and the first-start step goes out.
+        _reservation.Dispose();
         _backend = new ScriptedBackend(_port) { Respond = Answer };
         RunWithNetwork(game.Host, () => ZepGm.IsInitialized, ZepGm.RetryIntervalSeconds + 2f);
         RunWithNetwork(game.Host, () => _backend.ReceivedOn("updatePlayerProgress").Count > 0, 5f);

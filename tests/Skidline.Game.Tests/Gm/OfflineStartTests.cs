@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net.Sockets;
 using Skidline.Engine.Serialization;
 using Skidline.Game.Gm;
 
@@ -13,7 +14,8 @@ public sealed class OfflineStartTests : IDisposable
 {
     private const string IntervalLine = "[DEBUG] [ZepGmSessionReporting] : Interval arrived. Send Session Data!";
 
-    private readonly int _port = ScriptedBackend.FreePort();
+    private readonly Socket _reservation;
+    private readonly int _port;
     private readonly TrackerModel _model = new(seed: 1) { Healthy = true };
     private readonly PlayLedger _ledger = new();
     private readonly List<bool> _settingsResults = [];
@@ -23,6 +25,7 @@ public sealed class OfflineStartTests : IDisposable
 
     public OfflineStartTests()
     {
+        _reservation = ScriptedBackend.ReservePort(out _port);
         _rig = new GameProcessRig("http://127.0.0.1:" + _port.ToString(CultureInfo.InvariantCulture) + "/tracker");
         _rig.LogLine += line =>
         {
@@ -37,6 +40,7 @@ public sealed class OfflineStartTests : IDisposable
     {
         _rig.Dispose();
         _backend?.Dispose();
+        _reservation.Dispose();
     }
 
     [Fact]
@@ -82,6 +86,7 @@ public sealed class OfflineStartTests : IDisposable
         Assert.InRange(offlineSeconds, 50, 60);
 
         // The backend comes up at the address the build names; the next retry, at most 10 s on, reaches it.
+        _reservation.Dispose();
         _backend = new ScriptedBackend(_port) { Respond = _model.Respond };
         Return(pause: true);
         Assert.True(_rig.RunUntil(() => ZepGm.IsInitialized, ZepGm.RetryIntervalSeconds + 1), "The retry did not initialize.");

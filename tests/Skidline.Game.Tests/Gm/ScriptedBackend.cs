@@ -63,6 +63,19 @@ public sealed class ScriptedBackend : IAsyncDisposable, IDisposable
 
     public IReadOnlyList<BackendRequest> Received => [.. _received];
 
+    /// <summary>
+    /// Holds a loopback port where nothing listens: the socket is bound but never listens, so connections are
+    /// refused, and no other test can take the port until the reservation is disposed (just before a backend
+    /// starts on it).
+    /// </summary>
+    public static Socket ReservePort(out int port)
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        port = ((IPEndPoint)socket.LocalEndPoint!).Port;
+        return socket;
+    }
+
     /// <summary>A loopback port where nothing listens (it was free a moment ago).</summary>
     public static int FreePort()
     {
