@@ -17,7 +17,7 @@ internal static class LimbBuilder
     /// <summary>Layers below this are left to the game's own naming.</summary>
     private const int FirstFreeLayer = 8;
 
-    public static Muscle[] Build(Rig rig, LimbSpec[] specs, float totalMass, int layer)
+    public static Muscle[] Build(Rig rig, LimbSettings[] limbs, float totalMass, int layer)
     {
         var count = rig.BoneCount;
         var savedRotations = new Quaternion[count];
@@ -38,11 +38,11 @@ internal static class LimbBuilder
             go.Transform.SetPositionAndRotation(bone.Position, bone.Rotation);
             AddCollider(go, rig.GetVolume(i));
             var body = go.AddComponent<Rigidbody>();
-            body.Mass = MathF.Max(specs[i].MassShare * totalMass, 0.01f);
+            body.Mass = MathF.Max(limbs[i].MassShare * totalMass, 0.01f);
             body.AngularDrag = 0.5f;
             var parentIndex = rig.Skeleton.ParentOf(i);
             var parent = parentIndex < 0 ? null : muscles[parentIndex];
-            var joint = parent == null ? null : AddJoint(go, parent.Rigidbody, specs[i]);
+            var joint = parent == null ? null : AddJoint(go, parent.Rigidbody, limbs[i]);
             muscles[i] = new Muscle(i, bone, body, parent, joint);
         }
 
@@ -103,9 +103,9 @@ internal static class LimbBuilder
         }
     }
 
-    private static Joint AddJoint(GameObject go, Rigidbody parent, LimbSpec spec)
+    private static Joint AddJoint(GameObject go, Rigidbody parent, LimbSettings limb)
     {
-        if (spec.Kind == LimbJointKind.Hinge)
+        if (limb.Kind == LimbJointKind.Hinge)
         {
             var hinge = go.AddComponent<ConfigurableJoint>();
             hinge.Axis = Vector3.UnitX;
@@ -113,8 +113,8 @@ internal static class LimbBuilder
             hinge.AngularXMotion = ConfigurableJointMotion.Limited;
             hinge.AngularYMotion = ConfigurableJointMotion.Locked;
             hinge.AngularZMotion = ConfigurableJointMotion.Locked;
-            hinge.LowAngularXLimit = spec.Low;
-            hinge.HighAngularXLimit = spec.High;
+            hinge.LowAngularXLimit = limb.Low;
+            hinge.HighAngularXLimit = limb.High;
             hinge.ConnectedBody = parent;
             return hinge;
         }
@@ -123,10 +123,10 @@ internal static class LimbBuilder
         var cone = go.AddComponent<CharacterJoint>();
         cone.Axis = Vector3.UnitY;
         cone.SwingAxis = Vector3.UnitX;
-        cone.LowTwistLimit = spec.Low;
-        cone.HighTwistLimit = spec.High;
-        cone.Swing1Limit = spec.Swing1;
-        cone.Swing2Limit = spec.Swing2;
+        cone.LowTwistLimit = limb.Low;
+        cone.HighTwistLimit = limb.High;
+        cone.Swing1Limit = limb.Swing1;
+        cone.Swing2Limit = limb.Swing2;
         cone.ConnectedBody = parent;
         return cone;
     }

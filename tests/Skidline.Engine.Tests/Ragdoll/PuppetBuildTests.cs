@@ -72,19 +72,19 @@ public sealed class PuppetBuildTests
     }
 
     [Fact]
-    public void Specs_for_other_rigs_share_the_mass_by_volume()
+    public void Limbs_of_other_rigs_share_the_mass_by_volume()
     {
         using var host = Host();
         var rig = DogRig.Build(new GameObject("Dog").Transform, DogPalette.Default);
 
-        var specs = LimbTable.For(rig);
+        var limbs = LimbTable.For(rig);
         var sum = 0f;
-        foreach (var spec in specs)
+        foreach (var limb in limbs)
         {
-            sum += spec.MassShare;
+            sum += limb.MassShare;
         }
 
-        Assert.Equal(rig.BoneCount, specs.Length);
+        Assert.Equal(rig.BoneCount, limbs.Length);
         Assert.Equal(1f, sum, 1e-4f);
     }
 
