@@ -24,33 +24,26 @@ public sealed class DogRig : Rig
 
     public static DogRig Build(Transform parent, DogPalette palette, float scale = 1f, string name = "Dog")
     {
-        ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(palette);
-        if (!(scale > 0f) || float.IsInfinity(scale))
-        {
-            throw new ArgumentOutOfRangeException(nameof(scale), scale, "A rig's scale must be a positive number.");
-        }
-
-        using (parent.GameObject.Scene.Construct())
-        {
-            var root = RigParts.Bone(name, parent, Vector3.Zero);
-            var bones = new Transform[Skeletons.Dog.BoneCount];
-            var volumes = new BoneVolume[bones.Length];
-            new Dresser(bones, volumes, palette, scale).Build(root);
-            return new DogRig(root, bones, volumes, scale);
-        }
+        return Build(
+            parent,
+            Skeletons.Dog,
+            scale,
+            name,
+            (dresser, root) => new Dresser(dresser, palette).Build(root),
+            (root, bones, volumes) => new DogRig(root, bones, volumes, scale));
     }
 
     /// <summary>Adds an animator to the root playing <paramref name="controller"/> (default: the shared dog controller).</summary>
     public Animator AddAnimator(AnimatorController? controller = null) =>
         Root.GameObject.AddComponent(new Animator { Rig = this, Controller = controller ?? DogAnimatorController.Shared });
 
-    private sealed class Dresser(Transform[] bones, BoneVolume[] volumes, DogPalette palette, float s)
+    private sealed class Dresser(RigDresser dresser, DogPalette palette)
     {
         public void Build(Transform root)
         {
             var body = Bone(DogBone.Body, root, new Vector3(0f, P.BodyHeight, 0f));
-            volumes[(int)DogBone.Body] = new BoneVolume(ShapeKind.Box, Vector3.Zero, new Vector3(0.24f, 0.25f, 0.66f) * s);
+            dresser.Volume((int)DogBone.Body, ShapeKind.Box, Vector3.Zero, new Vector3(0.24f, 0.25f, 0.66f));
             Part(body, "Trunk", ShapeKind.Capsule, Vector3.Zero, new(0.24f, 0.66f, 0.25f), palette.Fur, new(90f, 0f, 0f));
             Part(body, "Chest", ShapeKind.Sphere, new(0f, -0.02f, 0.25f), new(0.2f, 0.22f, 0.18f), palette.Light);
 
@@ -83,15 +76,12 @@ public sealed class DogRig : Rig
         }
 
         private Transform Bone(DogBone bone, Transform parent, Vector3 position, Quaternion? rotation = null) =>
-            bones[(int)bone] = RigParts.Bone(bone.ToString(), parent, position * s, rotation);
+            dresser.Bone((int)bone, bone.ToString(), parent, position, rotation);
 
-        private void Volume(DogBone bone, ShapeKind kind, Vector3 center, Vector3 size, Color color, string name)
-        {
-            volumes[(int)bone] = new BoneVolume(kind, center * s, size * s);
-            Part(bones[(int)bone], name, kind, center, size, color);
-        }
+        private void Volume(DogBone bone, ShapeKind kind, Vector3 center, Vector3 size, Color color, string name) =>
+            dresser.Volume((int)bone, kind, center, size, color, name);
 
         private void Part(Transform bone, string name, ShapeKind kind, Vector3 center, Vector3 size, Color color, Vector3? euler = null) =>
-            RigParts.Shape(bone, name, kind, center * s, size * s, color, euler);
+            dresser.Part(bone, name, kind, center, size, color, euler);
     }
 }

@@ -25,28 +25,21 @@ public sealed class HumanoidRig : Rig
     /// <summary>Builds the rig under <paramref name="parent"/> at its origin, <paramref name="scale"/> times the size of <see cref="HumanoidProportions"/>.</summary>
     public static HumanoidRig Build(Transform parent, HumanoidPalette palette, float scale = 1f, string name = "Humanoid")
     {
-        ArgumentNullException.ThrowIfNull(parent);
         ArgumentNullException.ThrowIfNull(palette);
-        if (!(scale > 0f) || float.IsInfinity(scale))
-        {
-            throw new ArgumentOutOfRangeException(nameof(scale), scale, "A rig's scale must be a positive number.");
-        }
-
-        using (parent.GameObject.Scene.Construct())
-        {
-            var root = RigParts.Bone(name, parent, Vector3.Zero);
-            var bones = new Transform[Skeletons.Humanoid.BoneCount];
-            var volumes = new BoneVolume[bones.Length];
-            new Dresser(bones, volumes, palette, scale).Build(root);
-            return new HumanoidRig(root, bones, volumes, scale);
-        }
+        return Build(
+            parent,
+            Skeletons.Humanoid,
+            scale,
+            name,
+            (dresser, root) => new Dresser(dresser, palette).Build(root),
+            (root, bones, volumes) => new HumanoidRig(root, bones, volumes, scale));
     }
 
     /// <summary>Adds an animator to the root playing <paramref name="controller"/> (default: the shared humanoid controller).</summary>
     public Animator AddAnimator(AnimatorController? controller = null) =>
         Root.GameObject.AddComponent(new Animator { Rig = this, Controller = controller ?? HumanoidAnimatorController.Shared });
 
-    private sealed class Dresser(Transform[] bones, BoneVolume[] volumes, HumanoidPalette palette, float s)
+    private sealed class Dresser(RigDresser dresser, HumanoidPalette palette)
     {
         public void Build(Transform root)
         {
@@ -115,16 +108,13 @@ public sealed class HumanoidRig : Rig
         }
 
         private Transform Bone(HumanoidBone bone, Transform parent, Vector3 position) =>
-            bones[(int)bone] = RigParts.Bone(bone.ToString(), parent, position * s);
+            dresser.Bone((int)bone, bone.ToString(), parent, position);
 
         /// <summary>The bone's main shape, which is also its volume.</summary>
-        private void Volume(HumanoidBone bone, ShapeKind kind, Vector3 center, Vector3 size, Color color, string name)
-        {
-            volumes[(int)bone] = new BoneVolume(kind, center * s, size * s);
-            Part(bones[(int)bone], name, kind, center, size, color);
-        }
+        private void Volume(HumanoidBone bone, ShapeKind kind, Vector3 center, Vector3 size, Color color, string name) =>
+            dresser.Volume((int)bone, kind, center, size, color, name);
 
         private void Part(Transform bone, string name, ShapeKind kind, Vector3 center, Vector3 size, Color color, Vector3? euler = null) =>
-            RigParts.Shape(bone, name, kind, center * s, size * s, color, euler);
+            dresser.Part(bone, name, kind, center, size, color, euler);
     }
 }
