@@ -13,7 +13,8 @@ namespace Skidline.Game.Scenes;
 /// <summary>
 /// Builds the player's rig on a level's main spline: the follower "PlayerSplineController" carrying the target and
 /// the junction selector, the bike (an upright physics body with its hit volume, ground probes, trails and model)
-/// and one to three jointed rider puppets, all driven by one <see cref="MovementController"/> on the rig's root.
+/// and one to three rider puppets jointed to a mount that travels with the bike, all driven by one
+/// <see cref="MovementController"/> on the rig's root.
 /// The bike body's origin rides <see cref="BodyHeight"/> above the ground, in the middle of its collider.
 /// </summary>
 public static class PlayerRigPrefab
@@ -67,10 +68,14 @@ public static class PlayerRigPrefab
             var bike = BuildBike(root.Transform, options, out var anim, out var hitTrigger, out var model);
             bike.Transform.SetPositionAndRotation(start.Position + new Vector3(0f, BodyHeight, 0f), EulerMath.ToQuaternion(0f, yaw, 0f));
 
+            var mount = Child(root.Transform, "RiderMount").GameObject;
+            mount.Transform.SetPositionAndRotation(bike.Transform.Position, bike.Transform.Rotation);
+            var mountBody = mount.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+            mount.AddComponent(new RiderMount { Bike = bike });
             var riders = new BikerController[options.RiderCount];
             for (var i = 0; i < riders.Length; i++)
             {
-                riders[i] = BuildRider(bike, i, Palette(options, i));
+                riders[i] = BuildRider(mountBody, i, Palette(options, i));
             }
 
             var movement = root.AddComponent(new MovementController
@@ -175,14 +180,15 @@ public static class PlayerRigPrefab
     }
 
     /// <summary>
-    /// A rider seated on the bike (rider <paramref name="index"/> counting from the front), with the bike's two hand
-    /// joints and hips joint at its grips and seat, holding nothing until the movement controller joins them.
+    /// A rider seated on the bike (rider <paramref name="index"/> counting from the front), with the two hand joints
+    /// and the hips joint at its grips and seat on the mount that travels with the bike, holding nothing until the
+    /// movement controller joins them.
     /// </summary>
-    private static BikerController BuildRider(Rigidbody bike, int index, HumanoidPalette palette)
+    private static BikerController BuildRider(Rigidbody mount, int index, HumanoidPalette palette)
     {
-        var bikeObject = bike.GameObject;
+        var bikeObject = mount.GameObject;
         var seat = BikeModel.RiderOffset(index) + new Vector3(0f, -BodyHeight, 0f);
-        var riderObject = Child(bike.Transform, "Rider" + (index + 1)).GameObject;
+        var riderObject = Child(mount.Transform, "Rider" + (index + 1)).GameObject;
         riderObject.Transform.LocalPosition = seat;
         var rig = HumanoidRig.Build(riderObject.Transform, palette);
         rig.AddAnimator().SetBool(HumanoidAnimatorController.Riding, true);
@@ -192,20 +198,17 @@ public static class PlayerRigPrefab
         var left = Joint<FixedJoint>(bikeObject, seat + ride.Grip(left: true));
         var right = Joint<FixedJoint>(bikeObject, seat + ride.Grip(left: false));
         var hips = Joint<ConfigurableJoint>(bikeObject, seat + ride.Seat);
-        return riderObject.AddComponent(new BikerController
+        var biker = riderObject.AddComponent(new BikerController
         {
             Puppet = puppet,
             LeftHandFixedJoint = left,
             RightHandFixedJoint = right,
-            LeftHandRb = Limb(puppet, HumanoidBone.LeftHand),
-            RightHandRb = Limb(puppet, HumanoidBone.RightHand),
             HipsJoint = hips,
-            HipsRigidbody = Limb(puppet, HumanoidBone.Pelvis),
-            BikeRoot = bike.Transform,
+            BikeRoot = mount.Transform,
         });
+        riderObject.AddComponent(new RiderLimbLink { Biker = biker });
+        return biker;
     }
-
-    private static Rigidbody Limb(Puppet puppet, HumanoidBone bone) => puppet.Muscles[(int)bone].Rigidbody;
 
     private static T Joint<T>(GameObject bike, Vector3 anchor)
         where T : Joint, new()
