@@ -22,7 +22,7 @@ internal sealed class RideTrack : IDisposable
     {
         Host = new HeadlessHost(frameTime: Time.DefaultFixedDeltaTime);
         GameLayers.Ensure();
-        InputScene.Build(Host.Scene);
+        Input = InputScene.Build(Host.Scene);
         Finger = new SteeringDriver(Host);
         Level = new GameObject("Level", Host.Scene).AddComponent<LevelBehaviour>();
         Connector = Child("SegmentConnector").AddComponent<SegmentConnector>();
@@ -30,6 +30,8 @@ internal sealed class RideTrack : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    public InputController Input { get; }
 
     public SteeringDriver Finger { get; }
 
@@ -54,6 +56,18 @@ internal sealed class RideTrack : IDisposable
         var road = spline.GameObject.AddComponent(new SplineRoadMesh { MarkingWidth = 0f });
         Ground(spline.GameObject, road.ColliderMesh);
         return spline;
+    }
+
+    /// <summary>A spline with no ground of its own (see <see cref="GroundBox"/>).</summary>
+    public Spline Path(string name, params Vector3[] points) => Track(name, points);
+
+    /// <summary>A box of ground, its top at <paramref name="top"/>.</summary>
+    public BoxCollider GroundBox(Vector3 top, Vector3 size)
+    {
+        var go = Child("Ground box");
+        go.Layer = GameLayers.Ground;
+        go.Transform.Position = top - new Vector3(0f, size.Y / 2f, 0f);
+        return go.AddComponent(new BoxCollider { Size = size });
     }
 
     /// <summary>A staircase along the points, as wide as a road.</summary>
