@@ -298,7 +298,7 @@ public sealed class MovementControllerTests
         Assert.DoesNotContain("Boost end", Info(track));
     }
 
-    /// <summary>A straight road from z = −10 to 400 with the rig at 0, its riders not yet seated.</summary>
+    /// <summary>A straight road from z = −10 to 400 with the rig 10 m along it (z = 0), its riders not yet seated.</summary>
     private static RideTrack Straight(PlayerRigOptions? options = null)
     {
         var track = new RideTrack();
