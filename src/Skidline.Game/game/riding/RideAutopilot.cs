@@ -1,0 +1,316 @@
+using System.Numerics;
+using Skidline.Engine;
+using Skidline.Engine.Physics;
+using Skidline.Engine.Splines;
+
+namespace Skidline.Game.Riding;
+
+/// <summary>
+/// A finger that rides the running level by itself, through the same input feed as the mouse: it taps until the
+/// ride starts, then holds the pointer down and drags it sideways so the steered target goes where the road ahead
+/// asks — around parked cars (or into them, when <see cref="AimAtCars"/>), onto branches when
+/// <see cref="TakeBranches"/>. Add <see cref="Poll"/> to the loop's input handlers before the feed applies.
+/// </summary>
+public sealed class RideAutopilot
+{
+    /// <summary>How far ahead along the track cars and junctions are looked at, in metres.</summary>
+    public const float LookAhead = 32f;
+
+    /// <summary>Kept between the bike's middle and a car's side.</summary>
+    public const float CarClearance = 1.1f;
+
+    private const float MaxPixelsPerFrame = 90f;
+    private const float TapInterval = 0.4f;
+    private const float BranchProbe = 5f;
+    private const float LevelSearchInterval = 0.25f;
+
+    private readonly Scene _scene;
+    private readonly InputFeed _feed;
+    private readonly List<Collider> _colliders = [];
+    private readonly List<Collider> _cars = [];
+    private MovementController? _movement;
+    private float _nextSearch;
+    private float _nextTap;
+    private bool _down;
+    private Vector2 _finger;
+
+    public RideAutopilot(Scene scene, InputFeed feed)
+    {
+        _scene = scene ?? throw new ArgumentNullException(nameof(scene));
+        _feed = feed ?? throw new ArgumentNullException(nameof(feed));
+    }
+
+    /// <summary>Steer into the cars instead of round them (to test losing).</summary>
+    public bool AimAtCars { get; set; }
+
+    /// <summary>Steer onto the side branch of every junction ahead instead of staying on the main road.</summary>
+    public bool TakeBranches { get; set; }
+
+    /// <summary>The level ridden now, if any.</summary>
+    public MovementController? Movement => _movement;
+
+    /// <summary>Where the autopilot wants the steered target, in metres from the track's middle.</summary>
+    public float DesiredOffset { get; private set; }
+
+    public void Poll()
+    {
+        if (!FindRide())
+        {
+            Lift();
+            return;
+        }
+
+        var movement = _movement!;
+        if (!movement.ChaseStarted)
+        {
+            TapToStart();
+            return;
+        }
+
+        if (!movement.IsSteering)
+        {
+            return;
+        }
+
+        DesiredOffset = Math.Clamp(ChooseOffset(movement), -movement.XMoveRange, movement.XMoveRange);
+        Steer(movement);
+    }
+
+    private bool FindRide()
+    {
+        if (EngineObject.IsAlive(_movement) && _movement!.IsActiveAndEnabled)
+        {
+            return true;
+        }
+
+        _movement = null;
+        if (Time.RealtimeSinceStartup < _nextSearch)
+        {
+            return false;
+        }
+
+        _nextSearch = Time.RealtimeSinceStartup + LevelSearchInterval;
+        _movement = _scene.FindObjectOfType<MovementController>();
+        if (_movement == null)
+        {
+            return false;
+        }
+
+        CollectCars(_movement.Transform.Root);
+        return true;
+    }
+
+    private void CollectCars(Transform levelRoot)
+    {
+        _colliders.Clear();
+        _cars.Clear();
+        levelRoot.GameObject.GetComponentsInChildren(_colliders);
+        foreach (var collider in _colliders)
+        {
+            if (collider.GameObject.CompareTag("Car"))
+            {
+                _cars.Add(collider);
+            }
+        }
+    }
+
+    private void TapToStart()
+    {
+        if (_down)
+        {
+            Lift();
+            return;
+        }
+
+        if (Time.RealtimeSinceStartup >= _nextTap)
+        {
+            _nextTap = Time.RealtimeSinceStartup + TapInterval;
+            Press();
+        }
+    }
+
+    private float ChooseOffset(MovementController movement)
+    {
+        var follower = movement.SplineController;
+        if (follower == null)
+        {
+            return 0f;
+        }
+
+        var frame = follower.Transform;
+        var wanted = TakeBranches ? BranchOffset(follower, frame) ?? 0f : 0f;
+        return AimAtCars ? NearestCarOffset(frame) ?? wanted : AroundCars(frame, wanted, movement.XMoveRange);
+    }
+
+    /// <summary>The side of the first junction ahead where a branch leaves the follower's spline.</summary>
+    private static float? BranchOffset(SplineFollower follower, Transform frame)
+    {
+        var connector = SegmentConnector.Instance;
+        var spline = follower.Spline;
+        if (connector == null || spline == null)
+        {
+            return null;
+        }
+
+        float? best = null;
+        var bestAhead = float.MaxValue;
+        foreach (var entry in connector.SegmentsToConnect)
+        {
+            if (entry.IsReturn || entry.Segments == null)
+            {
+                continue;
+            }
+
+            foreach (var point in entry.Segments)
+            {
+                if (point?.Spline != spline)
+                {
+                    continue;
+                }
+
+                var ahead = point.Distance - follower.Position;
+                if (ahead < -1f || ahead > LookAhead || ahead >= bestAhead)
+                {
+                    continue;
+                }
+
+                foreach (var other in entry.Segments)
+                {
+                    if (other?.Spline is { } branch && branch != spline)
+                    {
+                        var probe = branch.EvaluateByDistance(MathF.Min(branch.Length, other.Distance + BranchProbe)).Position;
+                        best = frame.InverseTransformPoint(probe).X;
+                        bestAhead = ahead;
+                        break;
+                    }
+                }
+            }
+        }
+
+        return best;
+    }
+
+    private float? NearestCarOffset(Transform frame)
+    {
+        float? best = null;
+        var bestAhead = float.MaxValue;
+        foreach (var car in _cars)
+        {
+            if (!car.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var local = frame.InverseTransformPoint(car.Bounds.Center);
+            var halfLength = HalfExtentAlong(car.Bounds, frame.Forward);
+            if (local.Z + halfLength > -1f && local.Z < LookAhead && local.Z < bestAhead)
+            {
+                best = local.X;
+                bestAhead = local.Z;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The offset nearest <paramref name="wanted"/> that keeps clear of every car ahead.</summary>
+    private float AroundCars(Transform frame, float wanted, float range)
+    {
+        if (IsClear(frame, wanted))
+        {
+            return wanted;
+        }
+
+        for (var step = 0.25f; step <= range * 2f; step += 0.25f)
+        {
+            foreach (var sign in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                var candidate = wanted + (sign * step);
+                if (MathF.Abs(candidate) <= range && IsClear(frame, candidate))
+                {
+                    return candidate;
+                }
+            }
+        }
+
+        return wanted;
+    }
+
+    private bool IsClear(Transform frame, float offset)
+    {
+        foreach (var car in _cars)
+        {
+            if (!car.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            var bounds = car.Bounds;
+            var local = frame.InverseTransformPoint(bounds.Center);
+            var halfLength = HalfExtentAlong(bounds, frame.Forward);
+            if (local.Z + halfLength < -1f || local.Z - halfLength > LookAhead)
+            {
+                continue;
+            }
+
+            if (MathF.Abs(local.X - offset) < HalfExtentAlong(bounds, frame.Right) + CarClearance)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static float HalfExtentAlong(Bounds bounds, Vector3 axis)
+    {
+        var e = bounds.Extents;
+        return (MathF.Abs(axis.X) * e.X) + (MathF.Abs(axis.Y) * e.Y) + (MathF.Abs(axis.Z) * e.Z);
+    }
+
+    private void Steer(MovementController movement)
+    {
+        var frameTime = Time.DeltaTime > 0f ? Time.DeltaTime : Time.FixedDeltaTime;
+        var metresPerPixel = frameTime * movement.InputSensitivity;
+        if (metresPerPixel <= 0f)
+        {
+            return;
+        }
+
+        var pixels = Math.Clamp((DesiredOffset - movement.TargetLocalPos.X) / metresPerPixel, -MaxPixelsPerFrame, MaxPixelsPerFrame);
+        var width = Screen.Size.X;
+        if (!_down || _finger.X + pixels < width * 0.05f || _finger.X + pixels > width * 0.95f)
+        {
+            // A fresh touch in the middle: the ride only counts movement, not where the finger is.
+            Lift();
+            Press();
+            return;
+        }
+
+        if (MathF.Abs(pixels) >= 0.5f)
+        {
+            _finger.X += pixels;
+            _feed.MovePointer(_finger);
+        }
+    }
+
+    private void Press()
+    {
+        _finger = StartPoint();
+        _feed.MovePointer(_finger);
+        _feed.PressPointer(_finger);
+        _down = true;
+    }
+
+    private void Lift()
+    {
+        if (_down)
+        {
+            _feed.ReleasePointer(_finger);
+            _down = false;
+        }
+    }
+
+    /// <summary>Below the middle of the screen, where the game has no buttons.</summary>
+    private static Vector2 StartPoint() => new(Screen.Size.X / 2f, Screen.Size.Y * 0.3f);
+}
