@@ -27,6 +27,9 @@ public static class SceneryElement
     /// <summary>Trees stand this far into the free land, buildings a little further out.</summary>
     private const float Band = 36f;
 
+    /// <summary>A tree's crown reaches this far from its trunk at scale 1.</summary>
+    private const float TreeReach = 1.3f;
+
     public static void Register(LevelElementRegistry registry)
     {
         ArgumentNullException.ThrowIfNull(registry);
@@ -100,18 +103,25 @@ public static class SceneryElement
                 var z = random.Range(layout.Start, layout.End);
                 var building = random.Value < 0.3f;
                 var x = side * (layout.Clearance + 3f + (random.Value * room * (building ? 1f : 0.6f)) + (building ? 6f : 0f));
-                if (MathF.Abs(x) > layout.HalfWidth - 4f)
+                var size = building
+                    ? new Vector3(random.Range(5f, 9f), random.Range(3f, 6f), random.Range(5f, 9f))
+                    : new Vector3(0.8f + (random.Value * 0.6f));
+                var turn = random.Range(-8f, 8f);
+
+                // Whatever would stand over the ground's edge is left out; the draws above keep the layout the same.
+                var reach = building ? MathF.Max(size.X, size.Z) / 2f : TreeReach * size.X;
+                if (MathF.Abs(x) + reach > layout.HalfWidth)
                 {
-                    x = side * (layout.HalfWidth - 4f);
+                    continue;
                 }
 
                 if (building)
                 {
-                    Building(decoration, new Vector3(x, 0f, z), random, look);
+                    Building(decoration, new Vector3(x, 0f, z), size, turn, look);
                 }
                 else
                 {
-                    Tree(decoration, new Vector3(x, 0f, z), 0.8f + (random.Value * 0.6f), look);
+                    Tree(decoration, new Vector3(x, 0f, z), size.X, look);
                 }
             }
         }
@@ -124,11 +134,10 @@ public static class SceneryElement
         ElementShapes.Shape(tree, "Crown", ShapeKind.Sphere, new Vector3(0f, 2.7f * scale, 0f), new Vector3(2.6f, 2.4f, 2.6f) * scale, look.Leaf);
     }
 
-    private static void Building(Transform parent, Vector3 foot, RandomSource random, Look look)
+    private static void Building(Transform parent, Vector3 foot, Vector3 size, float turn, Look look)
     {
-        var size = new Vector3(random.Range(5f, 9f), random.Range(3f, 6f), random.Range(5f, 9f));
         var house = ElementShapes.Child("Building", parent, foot);
-        house.LocalEulerAngles = new Vector3(0f, random.Range(-8f, 8f), 0f);
+        house.LocalEulerAngles = new Vector3(0f, turn, 0f);
         ElementShapes.Box(house, "Walls", new Vector3(0f, size.Y / 2f, 0f), size, look.Building);
         ElementShapes.Box(house, "Roof", new Vector3(0f, size.Y + 0.2f, 0f), new Vector3(size.X + 0.4f, 0.4f, size.Z + 0.4f), look.Roof);
         ElementShapes.Box(house, "Door", new Vector3(0f, 1f, -size.Z / 2f), new Vector3(1f, 2f, 0.06f), look.Roof);
