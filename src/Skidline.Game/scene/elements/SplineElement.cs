@@ -27,6 +27,9 @@ public static class SplineElement
 
     private const float MinPointGap = 0.1f;
 
+    /// <summary>Stairs start and end on a road: their treads float this little above it so the two do not flicker.</summary>
+    private const float StairLift = 0.02f;
+
     private static readonly string[] KindNames = ["main", "branch", "stair", "ramp"];
 
     public static void Register(LevelElementRegistry registry)
@@ -151,7 +154,8 @@ public static class SplineElement
         }
 
         var tag = kind == TrackKind.Stair ? StairTag : RoadTag;
-        var shape = ElementShapes.Child(SurfaceName, go.Transform, Vector3.Zero).GameObject;
+        var lift = kind == TrackKind.Stair ? new Vector3(0f, StairLift, 0f) : Vector3.Zero;
+        var shape = ElementShapes.Child(SurfaceName, go.Transform, lift).GameObject;
         shape.Tag = tag;
         shape.Layer = GameLayers.Ground;
         var generator = surface();
