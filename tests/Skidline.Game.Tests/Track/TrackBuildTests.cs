@@ -1,9 +1,12 @@
 using System.Numerics;
 using Skidline.Engine;
+using Skidline.Engine.Content;
 using Skidline.Engine.Physics;
 using Skidline.Engine.Rendering;
 using Skidline.Engine.Splines;
+using Skidline.Game.Flow.Levels;
 using Skidline.Game.Riding;
+using Skidline.Game.Scenes;
 using Skidline.Game.Scenes.Elements;
 using static Skidline.Game.Tests.Track.TrackFiles;
 
@@ -50,6 +53,39 @@ public sealed class TrackBuildTests : IDisposable
         Assert.Same(main.ControlPoints[1].Node, stairs.ControlPoints[0].Node);
         Assert.NotNull(main.ControlPoints[1].Node);
         Assert.Same(main.ControlPoints[2].Node, stairs.ControlPoints[4].Node);
+    }
+
+    [Fact]
+    public void Each_copy_of_a_level_joins_its_own_splines()
+    {
+        var asset = Read(Level(OntoStairs, MainRoad, Stairs));
+
+        var first = _host.Scene.Instantiate(asset);
+        var second = _host.Scene.Instantiate(asset);
+
+        foreach (var level in new[] { first, second })
+        {
+            var track = TrackSplines.Of(level)!;
+            var entry = Assert.Single(level.GetComponentInChildren<SegmentConnector>()!.SegmentsToConnect);
+            Assert.Equal([track.Get("Main")!.ControlPoints[1], track.Get("Stairs")!.ControlPoints[0]], entry.Segments);
+        }
+
+        Assert.NotSame(TrackSplines.Of(first)!.Main, TrackSplines.Of(second)!.Main);
+    }
+
+    [Fact]
+    public void An_element_listed_before_the_track_reaches_the_main_spline_from_a_build_step()
+    {
+        var registry = GameScene.LevelElements().Register("rider", settings =>
+        {
+            settings.Level.AfterBuild(root => root.Transform.Find(settings.ElementName)!.Position = TrackSplines.Of(root)!.Main!.Evaluate(0.5f).Position);
+            return _ => { };
+        });
+        var json = Level("""{ "type": "rider", "name": "Rider" }""", MainRoad);
+
+        var level = _host.Scene.Instantiate(LevelFileReader.Read(new TextAsset("Levels/Level_track", TrackFiles.File, json), registry));
+
+        Assert.True(Vector3.Distance(new Vector3(0f, 0f, 50f), level.Transform.Find("Rider")!.Position) < 1e-3f);
     }
 
     [Fact]
