@@ -6,12 +6,14 @@ using Skidline.Engine.UI;
 using Skidline.Game.Flow;
 using Skidline.Game.Flow.Levels;
 using Skidline.Game.Flow.StandIn;
+using Skidline.Game.Riding;
+using Skidline.Game.Scenes.Elements;
 using Skidline.Game.Tutorials;
 
 namespace Skidline.Game.Scenes;
 
 /// <summary>
-/// The game's one scene: the camera and the sun, the interface, the full-screen fade in front of everything,
+/// The game's one scene: the camera (with its chase rig, idle until given a target) and the sun, the minimap, the interface, the full-screen fade in front of everything,
 /// the confetti above the middle of the view, the tutorials, the level session with the level list, and the
 /// game controller, which starts the level loop.
 /// </summary>
@@ -40,7 +42,17 @@ public sealed class GameScene
     {
     }
 
+    /// <summary>The minimap's place: the top-right corner below the settings button, clear of the level label and the words of praise.</summary>
+    public static readonly Vector2 MinimapPosition = new(795f, 270f);
+
+    public static readonly Vector2 MinimapSize = new(290f, 290f);
+
     public Camera Camera { get; private set; } = null!;
+
+    public ChaseCamera ChaseCamera { get; private set; } = null!;
+
+    /// <summary>The minimap; its <see cref="MinimapView.Follow"/> is the player's bike once a level sets it.</summary>
+    public MinimapView Minimap { get; private set; } = null!;
 
     public NavigationRoot Interface { get; private set; } = null!;
 
@@ -59,6 +71,11 @@ public sealed class GameScene
     {
         var registry = new LevelElementRegistry();
         StandInRideElement.Register(registry);
+        SplineElement.Register(registry);
+        JunctionElement.Register(registry);
+        CarElement.Register(registry);
+        FinishElement.Register(registry);
+        SceneryElement.Register(registry);
         return registry;
     }
 
@@ -75,6 +92,8 @@ public sealed class GameScene
         {
             (buildSdk ?? (s => SdkScene.Build(s)))(scene);
             built.Camera = BuildCamera(scene);
+            built.ChaseCamera = built.Camera.GameObject.AddComponent<ChaseCamera>();
+            built.Minimap = BuildMinimap(scene);
             BuildSun(scene);
             InputScene.Build(scene);
             built.Interface = InterfaceScene.Build(scene);
@@ -100,6 +119,15 @@ public sealed class GameScene
         go.Transform.LookAt(new Vector3(0f, 0.6f, 8f));
         return go.AddComponent(new Camera { FieldOfView = 60f });
     }
+
+    private static MinimapView BuildMinimap(Scene scene) =>
+        new GameObject("Minimap", scene).AddComponent(new MinimapView
+        {
+            Position = MinimapPosition,
+            Size = MinimapSize,
+            CornerRadius = 40f,
+            WorldSize = 110f,
+        });
 
     private static void BuildSun(Scene scene)
     {

@@ -14,14 +14,27 @@ public sealed class LevelElementSettings
 {
     private readonly JsonElement _settings;
     private readonly HashSet<string> _read = new(StringComparer.Ordinal);
+    private readonly List<LevelElementSettings> _items = [];
 
-    internal LevelElementSettings(string fileName, string path, string type, JsonElement settings)
+    internal LevelElementSettings(LevelContext level, string elementPath, string elementName, string path, string type, JsonElement settings)
     {
-        FileName = fileName;
+        Level = level;
+        ElementPath = elementPath;
+        ElementName = elementName;
+        FileName = level.FileName;
         Path = path;
         Type = type;
         _settings = settings;
     }
+
+    /// <summary>What the elements of this level share: names, checks of the whole level, build steps.</summary>
+    public LevelContext Level { get; }
+
+    /// <summary>Where the element sits in the file, e.g. "elements[0]".</summary>
+    public string ElementPath { get; }
+
+    /// <summary>The element's name (its type's name when the file gives none).</summary>
+    public string ElementName { get; }
 
     /// <summary>The level file, e.g. "Levels/Level_1.json".</summary>
     public string FileName { get; }
@@ -123,12 +136,124 @@ public sealed class LevelElementSettings
         return LevelJson.ReadVector3(value, () => Error(name, "must be three numbers [x, y, z], found " + Describe(value)));
     }
 
+    /// <summary>A text that must be given and not be empty.</summary>
+    public string GetRequiredString(string name)
+    {
+        if (!TryGet(name, out var value))
+        {
+            throw Error(name, "is missing");
+        }
+
+        return value.ValueKind == JsonValueKind.String && value.GetString()!.Length > 0
+            ? value.GetString()!
+            : throw Error(name, "must be a text that is not empty, found " + Describe(value));
+    }
+
+    /// <summary>One of <paramref name="choices"/>, <paramref name="fallback"/> when absent.</summary>
+    public string GetChoice(string name, string fallback, params string[] choices)
+    {
+        var value = GetString(name, fallback);
+        return Array.IndexOf(choices, value) >= 0
+            ? value
+            : throw Error(name, "must be one of " + string.Join(", ", choices.Select(c => "\"" + c + "\"")) + ", found \"" + value + "\"");
+    }
+
+    /// <summary>A list of at least <paramref name="minCount"/> points [x, y, z]; it must be given.</summary>
+    public IReadOnlyList<Vector3> GetVector3List(string name, int minCount)
+    {
+        var list = RequiredList(name, minCount, "points [x, y, z]");
+        var points = new List<Vector3>(list.GetArrayLength());
+        var index = 0;
+        foreach (var item in list.EnumerateArray())
+        {
+            var at = index;
+            points.Add(LevelJson.ReadVector3(item, () => Error(name + "[" + at + "]", "must be three numbers [x, y, z], found " + Describe(item))));
+            index++;
+        }
+
+        return points;
+    }
+
+    /// <summary>
+    /// A list of numbers in [<paramref name="min"/>, <paramref name="max"/>], null when absent; when
+    /// <paramref name="count"/> is given the list must hold that many.
+    /// </summary>
+    public IReadOnlyList<float>? GetFloatList(string name, float min, float max, int? count = null)
+    {
+        if (!TryGet(name, out var list))
+        {
+            return null;
+        }
+
+        if (list.ValueKind != JsonValueKind.Array)
+        {
+            throw Error(name, "must be a list of numbers, found " + Describe(list));
+        }
+
+        if (count is { } wanted && list.GetArrayLength() != wanted)
+        {
+            throw Error(name, "must hold " + wanted + " numbers, one per point, found " + list.GetArrayLength());
+        }
+
+        var numbers = new List<float>(list.GetArrayLength());
+        var index = 0;
+        foreach (var item in list.EnumerateArray())
+        {
+            var field = name + "[" + index + "]";
+            if (item.ValueKind != JsonValueKind.Number || !item.TryGetDouble(out var number) || !double.IsFinite(number))
+            {
+                throw Error(field, "must be a number, found " + Describe(item));
+            }
+
+            if (number < min || number > max)
+            {
+                throw Error(field, "must lie between " + Show(min) + " and " + Show(max) + ", found " + Show((float)number));
+            }
+
+            numbers.Add((float)number);
+            index++;
+        }
+
+        return numbers;
+    }
+
+    /// <summary>
+    /// A list of at least <paramref name="minCount"/> objects, each read like settings of its own (at
+    /// "….name[i]"); it must be given. A member an item's reader does not read is refused like a setting.
+    /// </summary>
+    public IReadOnlyList<LevelElementSettings> GetObjectList(string name, int minCount)
+    {
+        var list = RequiredList(name, minCount, "objects");
+        var items = new List<LevelElementSettings>(list.GetArrayLength());
+        var index = 0;
+        foreach (var item in list.EnumerateArray())
+        {
+            var field = name + "[" + index + "]";
+            if (item.ValueKind != JsonValueKind.Object)
+            {
+                throw Error(field, "must be an object, found " + Describe(item));
+            }
+
+            var settings = new LevelElementSettings(Level, ElementPath, ElementName, Path + "." + field, Type, item);
+            _items.Add(settings);
+            items.Add(settings);
+            index++;
+        }
+
+        return items;
+    }
+
     /// <summary>An error about the setting <paramref name="name"/>, for checks the type makes itself.</summary>
     public LevelFileException Error(string name, string problem) => new(FileName + ": " + Path + "." + name + " " + problem);
 
     /// <summary>Refuses settings that the type did not read.</summary>
     internal void CheckAllRead()
     {
+        foreach (var item in _items)
+        {
+            item.CheckAllRead();
+        }
+
         if (_settings.ValueKind != JsonValueKind.Object)
         {
             return;
@@ -146,6 +271,26 @@ public sealed class LevelElementSettings
     private static string Describe(JsonElement value) => LevelJson.Describe(value);
 
     private static string Show(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private JsonElement RequiredList(string name, int minCount, string what)
+    {
+        if (!TryGet(name, out var list))
+        {
+            throw Error(name, "is missing");
+        }
+
+        if (list.ValueKind != JsonValueKind.Array)
+        {
+            throw Error(name, "must be a list of " + what + ", found " + Describe(list));
+        }
+
+        if (list.GetArrayLength() < minCount)
+        {
+            throw Error(name, "must list at least " + minCount + " " + what + ", found " + list.GetArrayLength());
+        }
+
+        return list;
+    }
 
     private bool TryGet(string name, out JsonElement value)
     {

@@ -22,7 +22,9 @@ namespace Skidline.Game.Flow.Levels;
 /// </code>
 /// "sky" needs "top" and "bottom"; "horizon" and "horizonHeight" (in (0, 1), from the bottom) are optional.
 /// Each element needs "type"; "name" (default: the type), "position" and "rotation" (Euler degrees) are optional,
-/// and "settings" belongs to the type. Unknown members are refused.
+/// and "settings" belongs to the type. Unknown members are refused. Elements may declare names and refer to
+/// each other through the <see cref="LevelContext"/>; references are checked once the whole file is read, and the
+/// context's build steps run after every element of a copy is built.
 /// </remarks>
 public static class LevelFileReader
 {
@@ -60,19 +62,21 @@ public static class LevelFileReader
                 throw new LevelFileException(file + ": elements must be a list, found " + LevelJson.Describe(list));
             }
 
+            var level = new LevelContext(file);
             var placed = new List<PlacedElement>();
             var index = 0;
             foreach (var element in list.EnumerateArray())
             {
-                placed.Add(ReadElement(file, "elements[" + index + "]", element, elements));
+                placed.Add(ReadElement(level, "elements[" + index + "]", element, elements));
                 index++;
             }
 
-            return new Prefab(asset.Name, root => Build(root, sky, placed));
+            level.RunChecks();
+            return new Prefab(asset.Name, root => Build(root, sky, placed, level));
         }
     }
 
-    private static void Build(GameObject root, Sky sky, List<PlacedElement> placed)
+    private static void Build(GameObject root, Sky sky, List<PlacedElement> placed, LevelContext level)
     {
         root.AddComponent(new LevelBehaviour { Skybox = sky });
         foreach (var element in placed)
@@ -83,6 +87,8 @@ public static class LevelFileReader
             go.Transform.LocalEulerAngles = element.Rotation;
             element.Build(go);
         }
+
+        level.RunBuildSteps(root);
     }
 
     private static Sky ReadSky(string file, JsonElement sky)
@@ -120,8 +126,9 @@ public static class LevelFileReader
         return new Sky(top, horizon, bottom) { HorizonHeight = height };
     }
 
-    private static PlacedElement ReadElement(string file, string path, JsonElement element, LevelElementRegistry elements)
+    private static PlacedElement ReadElement(LevelContext level, string path, JsonElement element, LevelElementRegistry elements)
     {
+        var file = level.FileName;
         if (element.ValueKind != JsonValueKind.Object)
         {
             throw new LevelFileException(file + ": " + path + " must be an object, found " + LevelJson.Describe(element));
@@ -157,7 +164,7 @@ public static class LevelFileReader
             throw new LevelFileException(file + ": " + path + ".settings must be an object, found " + LevelJson.Describe(settingsValue));
         }
 
-        var settings = new LevelElementSettings(file, path + ".settings", type, settingsValue);
+        var settings = new LevelElementSettings(level, path, name, path + ".settings", type, settingsValue);
         var build = reader(settings) ?? throw new InvalidOperationException("The reader of the level element type '" + type + "' gave no build.");
         settings.CheckAllRead();
         return new PlacedElement(name, position, rotation, build);

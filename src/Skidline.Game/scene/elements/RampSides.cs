@@ -1,0 +1,94 @@
+using System.Numerics;
+using Skidline.Engine;
+using Skidline.Engine.Rendering;
+using Skidline.Engine.Splines;
+
+namespace Skidline.Game.Scenes.Elements;
+
+/// <summary>
+/// The solid look of a ramp: walls from the edges of its surface down to the height of its lowest point, and the
+/// faces across its two ends, so the road that rises does not read as a floating sheet.
+/// </summary>
+internal static class RampSides
+{
+    private const float Step = 0.5f;
+
+    /// <summary>A mesh in the spline object's own space.</summary>
+    public static Mesh Build(Spline spline, Color color)
+    {
+        var floor = float.MaxValue;
+        foreach (var point in spline.ControlPoints)
+        {
+            floor = MathF.Min(floor, point.Position.Y);
+        }
+
+        var length = spline.Length;
+        var count = Math.Max(1, (int)MathF.Ceiling(length / Step));
+        var left = new Vector3[count + 1];
+        var right = new Vector3[count + 1];
+        for (var i = 0; i <= count; i++)
+        {
+            var sample = spline.EvaluateByDistance(length * i / count, Space.Self);
+            left[i] = sample.Position - (sample.Right * (sample.Width / 2f));
+            right[i] = sample.Position + (sample.Right * (sample.Width / 2f));
+        }
+
+        var faces = new Faces(color);
+        for (var i = 0; i < count; i++)
+        {
+            var outward = Vector3.Cross(Vector3.UnitY, right[i + 1] - right[i]);
+            faces.Wall(right[i], right[i + 1], floor, outward);
+            faces.Wall(left[i], left[i + 1], floor, -outward);
+        }
+
+        var start = spline.EvaluateByDistance(0f, Space.Self).Forward;
+        var end = spline.EvaluateByDistance(length, Space.Self).Forward;
+        faces.Wall(left[0], right[0], floor, -start);
+        faces.Wall(left[count], right[count], floor, end);
+        return faces.ToMesh();
+    }
+
+    private sealed class Faces(Color color)
+    {
+        private readonly List<Vector3> _vertices = [];
+        private readonly List<Vector3> _normals = [];
+        private readonly List<int> _triangles = [];
+
+        /// <summary>The face below the edge a–b, down to <paramref name="floor"/>, turned to <paramref name="outward"/>.</summary>
+        public void Wall(Vector3 a, Vector3 b, float floor, Vector3 outward)
+        {
+            var c = b with { Y = floor };
+            var d = a with { Y = floor };
+            if (a.Y - floor < 1e-3f && b.Y - floor < 1e-3f)
+            {
+                return;
+            }
+
+            var normal = Vector3.Cross(b - a, c - a);
+            if (Vector3.Dot(normal, outward) < 0f)
+            {
+                (b, d) = (d, b);
+                normal = -normal;
+            }
+
+            normal = normal.LengthSquared() > 1e-20f ? Vector3.Normalize(normal) : Vector3.Normalize(outward);
+            var first = _vertices.Count;
+            foreach (var corner in (ReadOnlySpan<Vector3>)[a, b, c, d])
+            {
+                _vertices.Add(corner);
+                _normals.Add(normal);
+            }
+
+            _triangles.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
+        }
+
+        public Mesh ToMesh()
+        {
+            var mesh = new Mesh { Name = "Ramp sides" };
+            var colors = new Color[_vertices.Count];
+            Array.Fill(colors, color);
+            mesh.Set([.. _vertices], [.. _triangles], [.. _normals], colors);
+            return mesh;
+        }
+    }
+}

@@ -1,0 +1,86 @@
+using Skidline.Engine;
+using Skidline.Game.Flow.Levels;
+using Skidline.Game.Riding;
+
+namespace Skidline.Game.Scenes.Elements;
+
+/// <summary>
+/// The track of one level file as it is read: its splines (declared by name), its main spline and its junctions.
+/// It checks that a level with splines has exactly one main spline and, for each copy of the level, joins the
+/// built splines' control points in the level's one <see cref="SegmentConnector"/>.
+/// </summary>
+internal sealed class TrackPlan
+{
+    /// <summary>The kind of name spline elements declare in the level.</summary>
+    public const string SplineName = "spline";
+
+    public const string JunctionsObjectName = "Junctions";
+
+    private readonly List<JunctionPlan> _junctions = [];
+    private LevelElementSettings? _firstSpline;
+    private LevelElementSettings? _main;
+
+    private TrackPlan(LevelContext level)
+    {
+        level.AfterRead(CheckMain);
+        level.AfterBuild(Build);
+    }
+
+    public static TrackPlan For(LevelContext level) => level.Shared(() => new TrackPlan(level));
+
+    public void AddSpline(LevelElementSettings settings, TrackKind kind, int pointCount)
+    {
+        if (kind == TrackKind.Main && _main != null)
+        {
+            throw settings.Error("kind", "is \"main\", but the level's main spline is " + _main.ElementPath + " already");
+        }
+
+        settings.Level.Declare(SplineName, settings, new SplineDeclaration(kind, pointCount));
+        _firstSpline ??= settings;
+        if (kind == TrackKind.Main)
+        {
+            _main = settings;
+        }
+    }
+
+    public void AddJunction(JunctionPlan junction) => _junctions.Add(junction);
+
+    private void CheckMain()
+    {
+        if (_firstSpline != null && _main == null)
+        {
+            throw _firstSpline.Error("kind", "is not \"main\", and no other spline is: a level with splines needs one main spline");
+        }
+    }
+
+    /// <summary>The connector sits on a child of the root: a second one destroys its own object when it wakes.</summary>
+    private void Build(GameObject root)
+    {
+        if (_firstSpline == null)
+        {
+            return;
+        }
+
+        var splines = TrackSplines.For(root);
+        var holder = new GameObject(JunctionsObjectName, root.Scene);
+        holder.Transform.SetParent(root.Transform, false);
+        var connector = holder.AddComponent<SegmentConnector>();
+        foreach (var junction in _junctions)
+        {
+            var segments = new Engine.Splines.SplineControlPoint[junction.Points.Count];
+            for (var i = 0; i < segments.Length; i++)
+            {
+                var (name, index) = junction.Points[i];
+                segments[i] = splines.Get(name)!.ControlPoints[index];
+            }
+
+            connector.SegmentsToConnect.Add(new SegmentsToConnect { Segments = segments, IsReturn = junction.IsReturn });
+        }
+    }
+}
+
+/// <summary>What a spline element tells the rest of the level file about itself.</summary>
+internal sealed record SplineDeclaration(TrackKind Kind, int PointCount);
+
+/// <summary>A junction as read: (spline name, control point index) pairs and the return mark.</summary>
+internal sealed record JunctionPlan(IReadOnlyList<(string Spline, int Point)> Points, bool IsReturn);

@@ -1,0 +1,55 @@
+using Skidline.Engine;
+using Skidline.Engine.Rendering;
+using Skidline.Engine.UI;
+using Skidline.Game.Flow;
+using Skidline.Game.Flow.Stats;
+using Skidline.Game.Scenes;
+using Skidline.Game.Tests.Flow;
+using Skidline.Game.UI;
+
+namespace Skidline.Game.Tests.Scenes;
+
+[Collection(EngineCollection.Name)]
+public sealed class MinimapPlacementTests
+{
+    [Fact]
+    public void The_game_scene_shows_the_minimap_and_leaves_the_camera_to_the_ride_until_a_target_is_set()
+    {
+        using var game = new FlowFixture(TestLevels.Source("1"), ["1"]);
+        game.RunUntilPlaying();
+
+        Assert.Same(game.Scene.Minimap, MinimapView.Current);
+        Assert.Equal((GameScene.MinimapPosition, GameScene.MinimapSize), (game.Scene.Minimap.Position, game.Scene.Minimap.Size));
+        Assert.Null(game.Scene.ChaseCamera.Target);
+        Assert.Same(game.Scene.Camera.GameObject, game.Scene.ChaseCamera.GameObject);
+    }
+
+    [Theory]
+    [InlineData(1125f, 2436f)]
+    [InlineData(750f, 1624f)]
+    [InlineData(1125f, 2700f)]
+    public void The_minimap_sits_on_the_screen_clear_of_the_in_game_panel(float width, float height)
+    {
+        using var host = new HeadlessHost(frameTime: 0.02f);
+        Screen.SetSize(width, height);
+        PlayerStats.Initialize(PlayerData.Stats);
+        var root = InterfaceScene.Build(host.Scene, GameContentTypes.InGamePanel);
+        host.RunFrames(2);
+        var panel = Assert.IsType<InGamePanel>(root.Panels.ActivePanelView);
+        var view = new MinimapView { Position = GameScene.MinimapPosition, Size = GameScene.MinimapSize };
+
+        // The window rectangle has y down from the top; the interface's world space has y up from the bottom.
+        var (min, size) = view.WindowRect(Screen.Size);
+        var map = new UiRect(min.X, Screen.Size.Y - min.Y - size.Y, size.X, size.Y);
+
+        Assert.True(map.X >= 0f && map.Y >= 0f && map.XMax <= Screen.Size.X && map.YMax <= Screen.Size.Y, "the map leaves the screen: " + map);
+        var parts = new[] { "Level", "Settings", "Currency", "Success words" }
+            .Select(name => (name, rect: (RectTransform)panel.Transform.Find(name)!))
+            .ToList();
+        foreach (var (name, rect) in parts)
+        {
+            var overlap = map.Intersect(rect.WorldBounds);
+            Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, "the map overlaps " + name + ": " + map + " and " + rect.WorldBounds);
+        }
+    }
+}
