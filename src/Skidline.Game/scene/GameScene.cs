@@ -5,7 +5,6 @@ using Skidline.Engine.Rendering;
 using Skidline.Engine.UI;
 using Skidline.Game.Flow;
 using Skidline.Game.Flow.Levels;
-using Skidline.Game.Flow.StandIn;
 using Skidline.Game.Riding;
 using Skidline.Game.Scenes.Elements;
 using Skidline.Game.Tutorials;
@@ -70,12 +69,12 @@ public sealed class GameScene
     public static LevelElementRegistry LevelElements()
     {
         var registry = new LevelElementRegistry();
-        StandInRideElement.Register(registry);
         SplineElement.Register(registry);
         JunctionElement.Register(registry);
         CarElement.Register(registry);
         FinishElement.Register(registry);
         SceneryElement.Register(registry);
+        PlayerElement.Register(registry);
         return registry;
     }
 

@@ -3,9 +3,9 @@ using Skidline.Engine;
 using Skidline.Engine.Content;
 using Skidline.Engine.UI;
 using Skidline.Game.Flow;
-using Skidline.Game.Flow.StandIn;
 using Skidline.Game.Gm;
 using Skidline.Game.Navigation;
+using Skidline.Game.Riding;
 using Skidline.Game.Scenes;
 using Skidline.Game.UI;
 
@@ -40,7 +40,7 @@ internal sealed class FlowFixture : IDisposable
 
     public LevelBehaviour? Level => Scene.Session.CurrentLevel;
 
-    public StandInRide? Ride => Level?.GetComponentInChildren<StandInRide>();
+    public MovementController? Ride => Level?.GetComponentInChildren<MovementController>();
 
     public GameOverPanelParams? GameOver => Scene.Interface.Panels.ActiveParams as GameOverPanelParams;
 
@@ -55,6 +55,14 @@ internal sealed class FlowFixture : IDisposable
             () => Level != null && !Scene.Crossfade.GameObject.ActiveSelf && Scene.Interface.Panels.ActivePanelView is InGamePanel,
             timeout);
         return Level!;
+    }
+
+    /// <summary>Lets the autopilot ride every level from now on, through the input feed the pointer uses too.</summary>
+    public RideAutopilot StartAutopilot(bool aimAtCars = false, bool takeBranches = false)
+    {
+        var pilot = new RideAutopilot(Host.Scene, Host.InputFeed) { AimAtCars = aimAtCars, TakeBranches = takeBranches };
+        Host.Loop.InputHandlers.Insert(0, pilot.Poll);
+        return pilot;
     }
 
     /// <summary>Touches the middle of the screen, where no button is.</summary>

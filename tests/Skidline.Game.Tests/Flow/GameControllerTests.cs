@@ -119,12 +119,12 @@ public sealed class GameControllerTests
     [Fact]
     public void A_broken_level_file_is_reported_with_its_file_and_field_and_the_screen_stays_covered()
     {
-        var content = TestLevels.Source().Add("Levels/Level_1.json", TestLevels.Ride().Replace("\"length\": 30", "\"length\": \"long\"", StringComparison.Ordinal));
+        var content = TestLevels.Source().Add("Levels/Level_1.json", TestLevels.Ride().Replace("\"startDistance\": 6", "\"startDistance\": \"far\"", StringComparison.Ordinal));
         using var game = new FlowFixture(content, ["1"]);
 
         game.Host.RunSeconds(1f);
 
-        Assert.Contains("The level could not be loaded: Levels/Level_1.json: elements[0].settings.length must be a number, found \"long\"", game.Errors);
+        Assert.Contains("The level could not be loaded: Levels/Level_1.json: elements[1].settings.startDistance must be a number, found \"far\"", game.Errors);
         Assert.Null(game.Level);
         Assert.True(game.Scene.Crossfade.GameObject.ActiveSelf);
     }

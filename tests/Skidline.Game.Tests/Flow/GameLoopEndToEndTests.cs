@@ -35,9 +35,8 @@ public sealed class GameLoopEndToEndTests : IDisposable
             var first = game.RunUntilPlaying();
             Assert.Equal("Level_1", first.Name);
             Assert.Same(first.Skybox, Sky.Current);
-            game.Host.RunSeconds(1f);
-            game.TapToRide();
-            game.Host.RunUntil(() => first.IsCompleted, 20f);
+            var pilot = game.StartAutopilot();
+            game.Host.RunUntil(() => first.IsCompleted, 60f);
             Assert.True(game.Scene.Confetti.IsPlaying);
 
             var won = game.RunUntilGameOver(5f);
@@ -54,7 +53,8 @@ public sealed class GameLoopEndToEndTests : IDisposable
             Assert.Equal("Level_2", second.Name);
             Assert.Equal("LEVEL 2", ((InGamePanel)game.Scene.Interface.Panels.ActivePanelView!).LevelText!.Text);
 
-            second.CompleteLevel(false, 0f);
+            pilot.AimAtCars = true;
+            game.Host.RunUntil(() => second.IsCompleted, 60f);
             var lost = game.RunUntilGameOver(3f);
             Assert.False(lost.IsSuccess);
             secondCoins = game.ClaimCoins();

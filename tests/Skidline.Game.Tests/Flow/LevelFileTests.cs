@@ -4,9 +4,9 @@ using Skidline.Engine.Content;
 using Skidline.Engine.Rendering;
 using Skidline.Game.Flow;
 using Skidline.Game.Flow.Levels;
-using Skidline.Game.Flow.StandIn;
 using Skidline.Game.Riding;
 using Skidline.Game.Scenes;
+using Skidline.Game.Scenes.Elements;
 
 namespace Skidline.Game.Tests.Flow;
 
@@ -68,16 +68,16 @@ public sealed class LevelFileTests : IDisposable
         { "{ \"sky\": { \"top\": \"blue\", \"bottom\": \"#FFFFFF\" }, \"elements\": [] }", File + ": sky.top must be a colour \"#RRGGBB\" or \"#RRGGBBAA\", found \"blue\"" },
         { "{ \"sky\": { \"top\": \"#000000\", \"bottom\": \"#FFFFFF\", \"horizonHeight\": 0.5 }, \"elements\": [] }", File + ": sky.horizonHeight needs sky.horizon" },
         { "{ \"sky\": { \"top\": \"#000000\", \"bottom\": \"#FFFFFF\", \"horizon\": \"#808080\", \"horizonHeight\": 1 }, \"elements\": [] }", File + ": sky.horizonHeight must be a number between 0 and 1 (both excluded), found 1" },
-        { Level("{ \"type\": \"rocket\" }"), File + ": elements[0].type \"rocket\" is not a known element type (known: car, finish, junction, scenery, spline, standInRide)" },
+        { Level("{ \"type\": \"rocket\" }"), File + ": elements[0].type \"rocket\" is not a known element type (known: car, finish, junction, player, scenery, spline)" },
         { Level("{ \"settings\": {} }"), File + ": elements[0].type is missing" },
-        { Level("{ \"type\": \"standInRide\", \"colour\": \"#FFFFFF\" }"), File + ": elements[0].colour is not a known member (known: type, name, position, rotation, settings)" },
-        { Level("{ \"type\": \"standInRide\", \"settings\": { \"speed\": \"fast\" } }"), File + ": elements[0].settings.speed must be a number, found \"fast\"" },
-        { Level("{ \"type\": \"standInRide\", \"settings\": { \"length\": 5 } }"), File + ": elements[0].settings.length must lie between 20 and 5000, found 5" },
-        { Level("{ \"type\": \"standInRide\", \"settings\": { \"sped\": 10 } }"), File + ": elements[0].settings.sped is not a setting of standInRide" },
-        { Level("{ \"type\": \"standInRide\", \"settings\": { \"bikeColor\": \"#12345\" } }"), File + ": elements[0].settings.bikeColor must be a colour \"#RRGGBB\" or \"#RRGGBBAA\", found \"#12345\"" },
-        { Level("{ \"type\": \"standInRide\" }, { \"type\": \"standInRide\", \"position\": [1, 2] }"), File + ": elements[1].position must be three numbers [x, y, z], found a list" },
-        { Level("{ \"type\": \"standInRide\", \"name\": \"\" }"), File + ": elements[0].name must be a text that is not empty, found \"\"" },
-        { Level("{ \"type\": \"standInRide\", \"settings\": [] }"), File + ": elements[0].settings must be an object, found a list" },
+        { Level("{ \"type\": \"finish\", \"colour\": \"#FFFFFF\" }"), File + ": elements[0].colour is not a known member (known: type, name, position, rotation, settings)" },
+        { Level("{ \"type\": \"finish\", \"settings\": { \"width\": \"wide\" } }"), File + ": elements[0].settings.width must be a number, found \"wide\"" },
+        { Level("{ \"type\": \"finish\", \"settings\": { \"width\": 1 } }"), File + ": elements[0].settings.width must lie between 2 and 60, found 1" },
+        { Level("{ \"type\": \"finish\", \"settings\": { \"widht\": 10 } }"), File + ": elements[0].settings.widht is not a setting of finish" },
+        { Level("{ \"type\": \"finish\", \"settings\": { \"postColor\": \"#12345\" } }"), File + ": elements[0].settings.postColor must be a colour \"#RRGGBB\" or \"#RRGGBBAA\", found \"#12345\"" },
+        { Level("{ \"type\": \"finish\" }, { \"type\": \"finish\", \"position\": [1, 2] }"), File + ": elements[1].position must be three numbers [x, y, z], found a list" },
+        { Level("{ \"type\": \"finish\", \"name\": \"\" }"), File + ": elements[0].name must be a text that is not empty, found \"\"" },
+        { Level("{ \"type\": \"finish\", \"settings\": [] }"), File + ": elements[0].settings must be an object, found a list" },
     };
 
     [Theory]
@@ -104,8 +104,8 @@ public sealed class LevelFileTests : IDisposable
     {
         var registry = GameScene.LevelElements();
 
-        Assert.True(registry.Contains(StandInRideElement.TypeName));
-        Assert.Throws<ArgumentException>(() => StandInRideElement.Register(registry));
+        Assert.True(registry.Contains(PlayerElement.TypeName));
+        Assert.Throws<ArgumentException>(() => PlayerElement.Register(registry));
     }
 
     public static TheoryData<string> ShippedLevels => [.. GameScene.Levels];
@@ -121,7 +121,7 @@ public sealed class LevelFileTests : IDisposable
 
         Assert.NotNull(level.GetComponent<LevelBehaviour>()!.Skybox);
         Assert.NotNull(level.GetComponentInChildren<BikeAnimController>());
-        Assert.NotNull(level.GetComponentInChildren<StandInRide>());
+        Assert.NotNull(level.GetComponentInChildren<MovementController>());
     }
 
     [Fact]

@@ -2,7 +2,6 @@ using System.Numerics;
 using Skidline.Engine;
 using Skidline.Engine.Rendering;
 using Skidline.Engine.UI;
-using Skidline.Game.Flow.StandIn;
 using Skidline.Game.Foundation;
 using Skidline.Game.Riding;
 using Skidline.Game.Tests.Flow;
@@ -248,7 +247,7 @@ public sealed class InputControllerTests
         Assert.NotNull(game.Scene.Interface.Popups.ActivePopupView);
         game.TapToRide();
         Assert.Equal(0, downs);
-        Assert.Equal(StandInRidePhase.Waiting, game.Ride!.Phase);
+        Assert.False(game.Ride!.ChaseStarted);
 
         // Back closes the settings popup; the road is reachable again.
         game.Host.InputFeed.PressKey(Key.Escape);
@@ -258,6 +257,6 @@ public sealed class InputControllerTests
         Assert.Null(game.Scene.Interface.Popups.ActivePopupView);
         game.TapToRide();
         Assert.Equal(1, downs);
-        Assert.Equal(StandInRidePhase.Riding, game.Ride!.Phase);
+        Assert.True(game.Ride!.ChaseStarted);
     }
 }

@@ -13,14 +13,16 @@ namespace Skidline.Game.Tests.Scenes;
 public sealed class MinimapPlacementTests
 {
     [Fact]
-    public void The_game_scene_shows_the_minimap_and_leaves_the_camera_to_the_ride_until_a_target_is_set()
+    public void The_game_scene_shows_the_minimap_and_the_camera_and_the_map_follow_the_level_bike()
     {
         using var game = new FlowFixture(TestLevels.Source("1"), ["1"]);
         game.RunUntilPlaying();
 
         Assert.Same(game.Scene.Minimap, MinimapView.Current);
         Assert.Equal((GameScene.MinimapPosition, GameScene.MinimapSize), (game.Scene.Minimap.Position, game.Scene.Minimap.Size));
-        Assert.Null(game.Scene.ChaseCamera.Target);
+        var bike = game.Ride!.BikeRigidbody!.Transform;
+        Assert.Same(bike, game.Scene.ChaseCamera.Target);
+        Assert.Same(bike, game.Scene.Minimap.Follow);
         Assert.Same(game.Scene.Camera.GameObject, game.Scene.ChaseCamera.GameObject);
     }
 

@@ -21,8 +21,8 @@ public sealed class TestLevelTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Theory]
-    [InlineData("Ramp")]
-    [InlineData("Stairs")]
+    [InlineData("1")]
+    [InlineData("2")]
     public void A_test_level_loads_with_a_straight_main_road_at_the_origin_and_a_finish_across_it(string name)
     {
         var level = Load(name);
@@ -52,7 +52,7 @@ public sealed class TestLevelTests : IDisposable
     [Fact]
     public void The_ramp_level_puts_a_ramp_on_the_road_and_parks_cars_beside_the_racing_line()
     {
-        var level = Load("Ramp");
+        var level = Load("1");
         var track = TrackSplines.Of(level)!;
         var main = track.Main!;
         var ramp = Assert.Single(track.All, s => track.KindOf(s) == TrackKind.Ramp);
@@ -77,7 +77,7 @@ public sealed class TestLevelTests : IDisposable
     [Fact]
     public void The_stairs_level_branches_onto_a_staircase_beside_the_road_and_returns_to_it()
     {
-        var level = Load("Stairs");
+        var level = Load("2");
         var track = TrackSplines.Of(level)!;
         var main = track.Main!;
         var stairs = Assert.Single(track.All, s => track.KindOf(s) == TrackKind.Stair);

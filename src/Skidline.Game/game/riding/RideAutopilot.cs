@@ -69,6 +69,8 @@ public sealed class RideAutopilot
 
         if (!movement.IsSteering)
         {
+            // On a stair, or the ride is over: the finger comes off until steering is back.
+            Lift();
             return;
         }
 

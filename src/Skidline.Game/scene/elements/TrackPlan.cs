@@ -19,6 +19,7 @@ internal sealed class TrackPlan
     private readonly List<JunctionPlan> _junctions = [];
     private LevelElementSettings? _firstSpline;
     private LevelElementSettings? _main;
+    private LevelElementSettings? _player;
 
     private TrackPlan(LevelContext level)
     {
@@ -45,8 +46,24 @@ internal sealed class TrackPlan
 
     public void AddJunction(JunctionPlan junction) => _junctions.Add(junction);
 
+    /// <summary>Notes the level's one player; it needs the main spline to start on.</summary>
+    public void AddPlayer(LevelElementSettings settings)
+    {
+        if (_player != null)
+        {
+            throw new LevelFileException(settings.FileName + ": " + settings.ElementPath + " is a second player (the first is " + _player.ElementPath + "): a level has one");
+        }
+
+        _player = settings;
+    }
+
     private void CheckMain()
     {
+        if (_player != null && _main == null)
+        {
+            throw new LevelFileException(_player.FileName + ": " + _player.ElementPath + " needs a spline of kind \"main\" to ride on, and the level has none");
+        }
+
         if (_firstSpline != null && _main == null)
         {
             throw _firstSpline.Error("kind", "is not \"main\", and no other spline is: a level with splines needs one main spline");

@@ -1,0 +1,54 @@
+using Skidline.Engine.Content;
+using Skidline.Game.Scenes;
+using Skidline.Game.Scenes.Elements;
+
+namespace Skidline.Game.Tests.Flow;
+
+/// <summary>Every listed level, in the whole game, ridden by the autopilot from its first touch to the game-over panel.</summary>
+[Collection(EngineCollection.Name)]
+public sealed class LevelRideTests
+{
+    public static TheoryData<string, bool, bool> Runs()
+    {
+        var runs = new TheoryData<string, bool, bool>();
+        foreach (var level in GameScene.Levels)
+        {
+            runs.Add(level, false, false);
+            runs.Add(level, false, true);
+            runs.Add(level, true, false);
+        }
+
+        return runs;
+    }
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void The_autopilot_finishes_round_the_cars_on_either_path_and_loses_when_it_aims_at_them(string level, bool aimAtCars, bool takeBranches)
+    {
+        using var game = new FlowFixture(new FolderContentSource(TestLevels.ContentFolder()), [level]);
+        var played = game.RunUntilPlaying();
+        var track = TrackSplines.Of(played.GameObject)!;
+        var pilot = game.StartAutopilot(aimAtCars, takeBranches);
+        var splinesRidden = new HashSet<string>();
+
+        game.Host.RunUntil(
+            () =>
+            {
+                if (pilot.Movement?.SplineController?.Spline is { } spline)
+                {
+                    splinesRidden.Add(track.KindOf(spline).ToString());
+                }
+
+                return played.IsCompleted;
+            },
+            90f);
+
+        var result = game.RunUntilGameOver(5f);
+        var movement = game.Ride!;
+        Assert.Equal(!aimAtCars, result.IsSuccess);
+        Assert.Equal(aimAtCars ? 0 : movement.BikerControllers.Count, movement.BikerList.Count);
+        var hasBranch = track.All.Any(s => track.KindOf(s) is not (TrackKind.Main or TrackKind.Ramp));
+        Assert.Equal(takeBranches && hasBranch, splinesRidden.Count > 1);
+        Assert.Empty(game.Errors);
+    }
+}
