@@ -20,6 +20,12 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Two solver substeps per 0.02 s fixed step keep joints and stacks stiff.</summary>
     public const int SubstepCount = 2;
 
+    /// <summary>How close (m) a body that could touch a resting group may come, beyond its travel in the step, before the rest ends.</summary>
+    internal const float RestClearance = 0.1f;
+
+    /// <summary>The farthest a body is looked for around a resting group (m): a travel of 50 m/s in a 0.02 s step.</summary>
+    private const float RestSearchReach = 1f;
+
     private readonly Scene _scene;
     private readonly World _world;
     private readonly List<Rigidbody> _bodies = [];
@@ -30,6 +36,8 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<Collider> _dirtyStatics = [];
     private readonly List<RigidBodyShape> _shapeScratch = [];
     private readonly List<Rigidbody> _wakeAfterStep = [];
+    private readonly List<IRestingGroup> _resting = [];
+    private readonly List<IDynamicTreeProxy> _nearby = [];
     private readonly Dictionary<ulong, Collider> _shapeOwners = [];
     private readonly TriggerTracker _triggers;
     private readonly ContactTracker _contacts;
@@ -114,6 +122,7 @@ public sealed class PhysicsWorld : IDisposable
             _bodies[i].ApplyMoves(stepLength);
         }
 
+        EndApproachedRests(stepLength);
         _contacts.ClearStarted();
         _world.Step(stepLength, multiThread: false);
         _contacts.EndStep();
@@ -348,7 +357,109 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
+    internal void AddResting(IRestingGroup group)
+    {
+        if (!_resting.Contains(group))
+        {
+            _resting.Add(group);
+        }
+    }
+
+    internal void RemoveResting(IRestingGroup group) => _resting.Remove(group);
+
+    /// <summary>
+    /// Whether a body outside the group that could touch it (not static, not a trigger, not resting itself, on a
+    /// layer the group's meets) is within its travel in <paramref name="stepLength"/> plus <see cref="RestClearance"/>
+    /// of the group's bodies.
+    /// </summary>
+    internal bool IsApproached(IRestingGroup group, float stepLength)
+    {
+        if (!GroupBounds(group, out var box))
+        {
+            return false;
+        }
+
+        var reach = new JVector(RestSearchReach);
+        var search = new JBoundingBox(box.Min - reach, box.Max + reach);
+        _nearby.Clear();
+        _world.DynamicTree.Query(_nearby, search);
+        for (var i = 0; i < _nearby.Count; i++)
+        {
+            if (_nearby[i] is not RigidBodyShape shape || shape is not IColliderShape tagged)
+            {
+                continue;
+            }
+
+            var body = shape.RigidBody;
+            var collider = tagged.Collider;
+            if (body == null
+                || body.MotionType == MotionType.Static
+                || collider.IsTrigger
+                || collider.Owner is not { } owner
+                || owner.RestingGroup == group
+                || owner.RestingGroup is { IsResting: true }
+                || !Physics.LayersCollide(group.Layer, collider.GameObject.Layer))
+            {
+                continue;
+            }
+
+            var travel = new JVector((((Vector3)body.Velocity).Length() * stepLength) + RestClearance);
+            var near = shape.WorldBoundingBox;
+            if (near.Min.X - travel.X <= box.Max.X && near.Max.X + travel.X >= box.Min.X
+                && near.Min.Y - travel.Y <= box.Max.Y && near.Max.Y + travel.Y >= box.Min.Y
+                && near.Min.Z - travel.Z <= box.Max.Z && near.Max.Z + travel.Z >= box.Min.Z)
+            {
+                _nearby.Clear();
+                return true;
+            }
+        }
+
+        _nearby.Clear();
+        return false;
+    }
+
     // ---- the step ----
+
+    /// <summary>Before the solver: groups that something is about to reach turn dynamic, so it meets their mass.</summary>
+    private void EndApproachedRests(float stepLength)
+    {
+        for (var i = _resting.Count - 1; i >= 0; i--)
+        {
+            if (i < _resting.Count && IsApproached(_resting[i], stepLength))
+            {
+                _resting[i].EndRest();
+            }
+        }
+    }
+
+    private static bool GroupBounds(IRestingGroup group, out JBoundingBox box)
+    {
+        box = default;
+        var found = false;
+        for (var b = 0; b < group.BodyCount; b++)
+        {
+            var parts = group.GetBody(b).Parts;
+            for (var p = 0; p < parts.Count; p++)
+            {
+                var shapes = parts[p].Shapes;
+                for (var s = 0; s < shapes.Count; s++)
+                {
+                    var shapeBox = shapes[s].WorldBoundingBox;
+                    if (found)
+                    {
+                        JBoundingBox.CreateMerged(box, shapeBox, out box);
+                    }
+                    else
+                    {
+                        box = shapeBox;
+                        found = true;
+                    }
+                }
+            }
+        }
+
+        return found;
+    }
 
     private void ApplySettings(float stepLength)
     {
