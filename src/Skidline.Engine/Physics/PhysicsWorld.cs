@@ -23,9 +23,6 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>How close (m) a body that could touch a resting group may come, beyond its travel in the step, before the rest ends.</summary>
     internal const float RestClearance = 0.1f;
 
-    /// <summary>The farthest a body is looked for around a resting group (m): a travel of 50 m/s in a 0.02 s step.</summary>
-    private const float RestSearchReach = 1f;
-
     private readonly Scene _scene;
     private readonly World _world;
     private readonly List<Rigidbody> _bodies = [];
@@ -37,7 +34,8 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<RigidBodyShape> _shapeScratch = [];
     private readonly List<Rigidbody> _wakeAfterStep = [];
     private readonly List<IRestingGroup> _resting = [];
-    private readonly List<IDynamicTreeProxy> _nearby = [];
+    private readonly List<JBoundingBox> _restBoxes = [];
+    private readonly List<IRestingGroup> _approached = [];
     private readonly Dictionary<ulong, Collider> _shapeOwners = [];
     private readonly TriggerTracker _triggers;
     private readonly ContactTracker _contacts;
@@ -368,53 +366,21 @@ public sealed class PhysicsWorld : IDisposable
     internal void RemoveResting(IRestingGroup group) => _resting.Remove(group);
 
     /// <summary>
-    /// Whether a body outside the group that could touch it (not static, not a trigger, not resting itself, on a
-    /// layer the group's meets) is within its travel in <paramref name="stepLength"/> plus <see cref="RestClearance"/>
-    /// of the group's bodies.
+    /// Whether a body outside the group that could touch it (not resting itself, a solid part on a layer the
+    /// group's meets) comes within its travel in <paramref name="stepLength"/> plus <see cref="RestClearance"/> of
+    /// one of the group's shapes.
     /// </summary>
     internal bool IsApproached(IRestingGroup group, float stepLength)
     {
-        if (!GroupBounds(group, out var box))
+        var box = GroupBounds(group);
+        for (var i = 0; i < _bodies.Count; i++)
         {
-            return false;
-        }
-
-        var reach = new JVector(RestSearchReach);
-        var search = new JBoundingBox(box.Min - reach, box.Max + reach);
-        _nearby.Clear();
-        _world.DynamicTree.Query(_nearby, search);
-        for (var i = 0; i < _nearby.Count; i++)
-        {
-            if (_nearby[i] is not RigidBodyShape shape || shape is not IColliderShape tagged)
+            if (Reaches(_bodies[i], group, box, stepLength))
             {
-                continue;
-            }
-
-            var body = shape.RigidBody;
-            var collider = tagged.Collider;
-            if (body == null
-                || body.MotionType == MotionType.Static
-                || collider.IsTrigger
-                || collider.Owner is not { } owner
-                || owner.RestingGroup == group
-                || owner.RestingGroup is { IsResting: true }
-                || !Physics.LayersCollide(group.Layer, collider.GameObject.Layer))
-            {
-                continue;
-            }
-
-            var travel = new JVector((((Vector3)body.Velocity).Length() * stepLength) + RestClearance);
-            var near = shape.WorldBoundingBox;
-            if (near.Min.X - travel.X <= box.Max.X && near.Max.X + travel.X >= box.Min.X
-                && near.Min.Y - travel.Y <= box.Max.Y && near.Max.Y + travel.Y >= box.Min.Y
-                && near.Min.Z - travel.Z <= box.Max.Z && near.Max.Z + travel.Z >= box.Min.Z)
-            {
-                _nearby.Clear();
                 return true;
             }
         }
 
-        _nearby.Clear();
         return false;
     }
 
@@ -423,19 +389,78 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Before the solver: groups that something is about to reach turn dynamic, so it meets their mass.</summary>
     private void EndApproachedRests(float stepLength)
     {
-        for (var i = _resting.Count - 1; i >= 0; i--)
+        if (_resting.Count == 0)
         {
-            if (i < _resting.Count && IsApproached(_resting[i], stepLength))
+            return;
+        }
+
+        _restBoxes.Clear();
+        for (var g = 0; g < _resting.Count; g++)
+        {
+            _restBoxes.Add(GroupBounds(_resting[g]));
+        }
+
+        _approached.Clear();
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (body.RestingGroup is { IsResting: true })
             {
-                _resting[i].EndRest();
+                continue;
+            }
+
+            for (var g = 0; g < _resting.Count; g++)
+            {
+                var group = _resting[g];
+                if (!_approached.Contains(group) && Reaches(body, group, _restBoxes[g], stepLength))
+                {
+                    _approached.Add(group);
+                }
             }
         }
+
+        foreach (var group in _approached)
+        {
+            group.EndRest();
+        }
+
+        _approached.Clear();
     }
 
-    private static bool GroupBounds(IRestingGroup group, out JBoundingBox box)
+    /// <summary>Whether a solid part of <paramref name="body"/>, swept by its velocity, comes near a shape of the group.</summary>
+    private static bool Reaches(Rigidbody body, IRestingGroup group, in JBoundingBox groupBox, float stepLength)
     {
-        box = default;
-        var found = false;
+        if (body.RestingGroup == group || body.RestingGroup is { IsResting: true } || body.Body is not { } solverBody)
+        {
+            return false;
+        }
+
+        var travel = (((Vector3)solverBody.Velocity).Length() * stepLength) + RestClearance;
+        var parts = body.Parts;
+        for (var p = 0; p < parts.Count; p++)
+        {
+            var part = parts[p];
+            if (part.IsTrigger || !Physics.LayersCollide(group.Layer, part.GameObject.Layer))
+            {
+                continue;
+            }
+
+            var shapes = part.Shapes;
+            for (var s = 0; s < shapes.Count; s++)
+            {
+                var box = shapes[s].WorldBoundingBox;
+                if (Near(box, groupBox, travel) && NearAnyShape(box, group, travel))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private static bool NearAnyShape(in JBoundingBox box, IRestingGroup group, float travel)
+    {
         for (var b = 0; b < group.BodyCount; b++)
         {
             var parts = group.GetBody(b).Parts;
@@ -444,21 +469,40 @@ public sealed class PhysicsWorld : IDisposable
                 var shapes = parts[p].Shapes;
                 for (var s = 0; s < shapes.Count; s++)
                 {
-                    var shapeBox = shapes[s].WorldBoundingBox;
-                    if (found)
+                    if (Near(box, shapes[s].WorldBoundingBox, travel))
                     {
-                        JBoundingBox.CreateMerged(box, shapeBox, out box);
-                    }
-                    else
-                    {
-                        box = shapeBox;
-                        found = true;
+                        return true;
                     }
                 }
             }
         }
 
-        return found;
+        return false;
+    }
+
+    private static bool Near(in JBoundingBox a, in JBoundingBox b, float gap) =>
+        a.Min.X - gap <= b.Max.X && a.Max.X + gap >= b.Min.X
+        && a.Min.Y - gap <= b.Max.Y && a.Max.Y + gap >= b.Min.Y
+        && a.Min.Z - gap <= b.Max.Z && a.Max.Z + gap >= b.Min.Z;
+
+    /// <summary>The box around all shapes of the group; an empty group's box meets nothing.</summary>
+    private static JBoundingBox GroupBounds(IRestingGroup group)
+    {
+        var box = new JBoundingBox(new JVector(float.MaxValue), new JVector(float.MinValue));
+        for (var b = 0; b < group.BodyCount; b++)
+        {
+            var parts = group.GetBody(b).Parts;
+            for (var p = 0; p < parts.Count; p++)
+            {
+                var shapes = parts[p].Shapes;
+                for (var s = 0; s < shapes.Count; s++)
+                {
+                    JBoundingBox.CreateMerged(box, shapes[s].WorldBoundingBox, out box);
+                }
+            }
+        }
+
+        return box;
     }
 
     private void ApplySettings(float stepLength)
