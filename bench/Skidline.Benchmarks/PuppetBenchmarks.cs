@@ -16,6 +16,7 @@ namespace Skidline.Benchmarks;
 /// rest stand. "AllKnockedOver": all 40 are knocked over at once, every second again, and never get up.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class PuppetBenchmarks
 {
     private const int Pedestrians = 40;
