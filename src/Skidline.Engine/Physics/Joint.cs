@@ -174,11 +174,14 @@ public abstract class Joint : Component
 
         _ownInUse = own;
         _otherInUse = other;
+        own.JointCount++;
         physics.Wake(own);
         if (other != null)
         {
+            other.JointCount++;
             physics.Wake(other);
         }
+
         if (!_enableCollision && other != null)
         {
             own.NoCollision.Add(other);
@@ -218,6 +221,16 @@ public abstract class Joint : Component
             _ownInUse!.NoCollision.Remove(_otherInUse!);
             _otherInUse!.NoCollision.Remove(_ownInUse);
             _ignoringCollision = false;
+        }
+
+        if (_ownInUse != null)
+        {
+            _ownInUse.JointCount--;
+        }
+
+        if (_otherInUse != null)
+        {
+            _otherInUse.JointCount--;
         }
 
         _ownInUse = null;

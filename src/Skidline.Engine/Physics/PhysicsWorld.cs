@@ -20,6 +20,9 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Two solver substeps per 0.02 s fixed step keep joints and stacks stiff.</summary>
     public const int SubstepCount = 2;
 
+    /// <summary>How close (m) a body that could touch a resting group may come, beyond its travel in the step, before the rest ends.</summary>
+    internal const float RestClearance = 0.1f;
+
     private readonly Scene _scene;
     private readonly World _world;
     private readonly List<Rigidbody> _bodies = [];
@@ -30,6 +33,9 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<Collider> _dirtyStatics = [];
     private readonly List<RigidBodyShape> _shapeScratch = [];
     private readonly List<Rigidbody> _wakeAfterStep = [];
+    private readonly List<IRestingGroup> _resting = [];
+    private readonly List<JBoundingBox> _restBoxes = [];
+    private readonly List<IRestingGroup> _approached = [];
     private readonly Dictionary<ulong, Collider> _shapeOwners = [];
     private readonly TriggerTracker _triggers;
     private readonly ContactTracker _contacts;
@@ -114,6 +120,7 @@ public sealed class PhysicsWorld : IDisposable
             _bodies[i].ApplyMoves(stepLength);
         }
 
+        EndApproachedRests(stepLength);
         _contacts.ClearStarted();
         _world.Step(stepLength, multiThread: false);
         _contacts.EndStep();
@@ -348,7 +355,155 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
+    internal void AddResting(IRestingGroup group)
+    {
+        if (!_resting.Contains(group))
+        {
+            _resting.Add(group);
+        }
+    }
+
+    internal void RemoveResting(IRestingGroup group) => _resting.Remove(group);
+
+    /// <summary>
+    /// Whether a body outside the group that could touch it (not resting itself, a solid part on a layer the
+    /// group's meets) comes within its travel in <paramref name="stepLength"/> plus <see cref="RestClearance"/> of
+    /// one of the group's shapes.
+    /// </summary>
+    internal bool IsApproached(IRestingGroup group, float stepLength)
+    {
+        var box = GroupBounds(group);
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            if (Reaches(_bodies[i], group, box, stepLength))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     // ---- the step ----
+
+    /// <summary>Before the solver: groups that something is about to reach turn dynamic, so it meets their mass.</summary>
+    private void EndApproachedRests(float stepLength)
+    {
+        if (_resting.Count == 0)
+        {
+            return;
+        }
+
+        _restBoxes.Clear();
+        for (var g = 0; g < _resting.Count; g++)
+        {
+            _restBoxes.Add(GroupBounds(_resting[g]));
+        }
+
+        _approached.Clear();
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (body.RestingGroup is { IsResting: true })
+            {
+                continue;
+            }
+
+            for (var g = 0; g < _resting.Count; g++)
+            {
+                var group = _resting[g];
+                if (!_approached.Contains(group) && Reaches(body, group, _restBoxes[g], stepLength))
+                {
+                    _approached.Add(group);
+                }
+            }
+        }
+
+        foreach (var group in _approached)
+        {
+            group.EndRest();
+        }
+
+        _approached.Clear();
+    }
+
+    /// <summary>Whether a solid part of <paramref name="body"/>, swept by its velocity, comes near a shape of the group.</summary>
+    private static bool Reaches(Rigidbody body, IRestingGroup group, in JBoundingBox groupBox, float stepLength)
+    {
+        if (body.RestingGroup == group || body.RestingGroup is { IsResting: true } || body.Body is not { } solverBody)
+        {
+            return false;
+        }
+
+        var travel = (((Vector3)solverBody.Velocity).Length() * stepLength) + RestClearance;
+        var parts = body.Parts;
+        for (var p = 0; p < parts.Count; p++)
+        {
+            var part = parts[p];
+            if (part.IsTrigger || !Physics.LayersCollide(group.Layer, part.GameObject.Layer))
+            {
+                continue;
+            }
+
+            var shapes = part.Shapes;
+            for (var s = 0; s < shapes.Count; s++)
+            {
+                var box = shapes[s].WorldBoundingBox;
+                if (Near(box, groupBox, travel) && NearAnyShape(box, group, travel))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private static bool NearAnyShape(in JBoundingBox box, IRestingGroup group, float travel)
+    {
+        for (var b = 0; b < group.BodyCount; b++)
+        {
+            var parts = group.GetBody(b).Parts;
+            for (var p = 0; p < parts.Count; p++)
+            {
+                var shapes = parts[p].Shapes;
+                for (var s = 0; s < shapes.Count; s++)
+                {
+                    if (Near(box, shapes[s].WorldBoundingBox, travel))
+                    {
+                        return true;
+                    }
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Near(in JBoundingBox a, in JBoundingBox b, float gap) =>
+        a.Min.X - gap <= b.Max.X && a.Max.X + gap >= b.Min.X
+        && a.Min.Y - gap <= b.Max.Y && a.Max.Y + gap >= b.Min.Y
+        && a.Min.Z - gap <= b.Max.Z && a.Max.Z + gap >= b.Min.Z;
+
+    /// <summary>The box around all shapes of the group; an empty group's box meets nothing.</summary>
+    private static JBoundingBox GroupBounds(IRestingGroup group)
+    {
+        var box = new JBoundingBox(new JVector(float.MaxValue), new JVector(float.MinValue));
+        for (var b = 0; b < group.BodyCount; b++)
+        {
+            var parts = group.GetBody(b).Parts;
+            for (var p = 0; p < parts.Count; p++)
+            {
+                var shapes = parts[p].Shapes;
+                for (var s = 0; s < shapes.Count; s++)
+                {
+                    JBoundingBox.CreateMerged(box, shapes[s].WorldBoundingBox, out box);
+                }
+            }
+        }
+
+        return box;
+    }
 
     private void ApplySettings(float stepLength)
     {

@@ -31,6 +31,8 @@ public sealed class Rigidbody : Component
     private Vector3 _movePosition;
     private Quaternion _moveRotation = Quaternion.Identity;
     private bool _kinematicMoving;
+    private bool _landsExactly = true;
+    private bool _kinematicLands = true;
     private bool _kinematicPoseChanged;
     private Vector3 _kinematicTarget;
     private Quaternion _kinematicTargetRotation = Quaternion.Identity;
@@ -60,6 +62,12 @@ public sealed class Rigidbody : Component
     internal Vector3 SyncedPosition { get; private set; }
 
     internal Quaternion SyncedRotation { get; private set; } = Quaternion.Identity;
+
+    /// <summary>The group this body may rest kinematic with, or null; a push on the body ends the group's rest first.</summary>
+    internal IRestingGroup? RestingGroup { get; set; }
+
+    /// <summary>Joints holding this body now (as their own or their connected body).</summary>
+    internal int JointCount { get; set; }
 
     public float Mass
     {
@@ -213,6 +221,7 @@ public sealed class Rigidbody : Component
         set
         {
             CheckFinite(value, nameof(value));
+            RestingGroup?.EndRest();
             if (Body != null && !_isKinematic)
             {
                 Body.Velocity = value;
@@ -227,6 +236,7 @@ public sealed class Rigidbody : Component
         set
         {
             CheckFinite(value, nameof(value));
+            RestingGroup?.EndRest();
             if (Body != null && !_isKinematic)
             {
                 Body.AngularVelocity = value;
@@ -314,6 +324,7 @@ public sealed class Rigidbody : Component
         CheckFinite(position, nameof(position));
         _movePosition = position;
         _hasMovePosition = true;
+        _landsExactly = true;
     }
 
     /// <summary>Turns the body to this world rotation in the next physics step, like <see cref="MovePosition"/>.</summary>
@@ -321,6 +332,21 @@ public sealed class Rigidbody : Component
     {
         _moveRotation = Quaternion.Normalize(rotation);
         _hasMoveRotation = true;
+        _landsExactly = true;
+    }
+
+    /// <summary>
+    /// A kinematic body travels to this pose in the next step, like <see cref="MovePosition"/> and
+    /// <see cref="MoveRotation"/>, but stays where the solver's travel ends instead of being placed exactly: a few
+    /// micrometres off, and the broad phase keeps its place for the body (placing it anew costs the most).
+    /// </summary>
+    internal void Travel(Vector3 position, Quaternion rotation)
+    {
+        _movePosition = position;
+        _moveRotation = rotation;
+        _hasMovePosition = true;
+        _hasMoveRotation = true;
+        _landsExactly = false;
     }
 
     /// <summary>A force for the coming step: the velocity changes by force × fixed step ÷ mass. Kinematic bodies ignore it.</summary>
@@ -333,6 +359,7 @@ public sealed class Rigidbody : Component
     public void AddImpulse(Vector3 impulse)
     {
         CheckFinite(impulse, nameof(impulse));
+        RestingGroup?.EndRest();
         if (Body == null || _isKinematic)
         {
             return;
@@ -347,6 +374,7 @@ public sealed class Rigidbody : Component
     {
         CheckFinite(impulse, nameof(impulse));
         CheckFinite(worldPoint, nameof(worldPoint));
+        RestingGroup?.EndRest();
         if (Body == null || _isKinematic)
         {
             return;
@@ -456,6 +484,7 @@ public sealed class Rigidbody : Component
             _kinematicTarget = target;
             _kinematicTargetRotation = rotation;
             _kinematicMoving = true;
+            _kinematicLands = _landsExactly;
         }
         else
         {
@@ -473,8 +502,12 @@ public sealed class Rigidbody : Component
         }
 
         var body = Body!;
-        body.Position = _kinematicTarget;
-        body.Orientation = _kinematicTargetRotation;
+        if (_kinematicLands)
+        {
+            body.Position = _kinematicTarget;
+            body.Orientation = _kinematicTargetRotation;
+        }
+
         body.Velocity = JVector.Zero;
         body.AngularVelocity = JVector.Zero;
     }

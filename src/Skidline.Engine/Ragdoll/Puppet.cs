@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skidline.Engine.Animation;
+using Skidline.Engine.Physics;
 
 namespace Skidline.Engine.Ragdoll;
 
@@ -9,8 +10,11 @@ namespace Skidline.Engine.Ragdoll;
 /// ragdoll). While <see cref="PuppetMode.Active"/> the bones show the limbs after the animation has set the
 /// pose to pull to. Knocked over by <see cref="Unpin"/>, it gets up by itself once it lies still, unless
 /// <see cref="CanGetUp"/> is off. Put it on the rig's root (with the animator, if any).
+/// A standing puppet at full pin weight that nothing comes near rests (<see cref="IsResting"/>): its limbs follow
+/// the animation as kinematic bodies, which costs the solver nothing. It turns dynamic at once when a body that
+/// could touch it is about to reach it, when it is unpinned or its pin weight drops, or when a limb is pushed.
 /// </summary>
-public sealed class Puppet : Component
+public sealed class Puppet : Component, IRestingGroup
 {
     public const string GetUpTrigger = "GetUp";
 
@@ -19,6 +23,12 @@ public sealed class Puppet : Component
 
     /// <summary>How far behind the root the get-up clip starts with the pelvis on the ground (rig units).</summary>
     private const float LyingPelvisBehindRoot = 0.45f;
+
+    /// <summary>A puppet only starts to rest with every limb this close to its animated pose (m), so it does not jump.</summary>
+    private const float RestPinError = 0.1f;
+
+    /// <summary>A resting limb further than this from its animated pose (m) is placed there rather than swept through the space between.</summary>
+    private const float RestJumpDistance = 0.5f;
 
     private readonly PuppetBodyIk _ik = new();
     private Muscle[] _muscles = [];
@@ -90,7 +100,14 @@ public sealed class Puppet : Component
     public float PinWeight
     {
         get => _pinWeight;
-        set => _pinWeight = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
+        set
+        {
+            _pinWeight = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
+            if (_pinWeight < 1f)
+            {
+                EndRest();
+            }
+        }
     }
 
     /// <summary>The share of a limb's distance from its animated pose made up in one fixed step at full pin weight (0 to 1).</summary>
@@ -114,6 +131,25 @@ public sealed class Puppet : Component
     /// <summary>How long the pin weight takes to come back while getting up (seconds).</summary>
     public float GetUpBlendTime { get; set; } = 1.5f;
 
+    /// <summary>Whether the puppet may rest (see the class notes); on by default. Turning it off ends a rest.</summary>
+    public bool RestWhenUntouched
+    {
+        get;
+        set
+        {
+            field = value;
+            if (!value)
+            {
+                EndRest();
+            }
+        }
+    } = true;
+
+    /// <summary>True while the limbs rest: kinematic, on the animated pose, until something acts on them.</summary>
+    public bool IsResting { get; private set; }
+
+    int IRestingGroup.BodyCount => _muscles.Length;
+
     /// <summary>While on and the puppet stands, hands and feet reach for their <see cref="SetIkTarget"/> targets.</summary>
     public bool BodyIK { get; set; }
 
@@ -133,6 +169,7 @@ public sealed class Puppet : Component
             _standingPinWeight = _pinWeight;
         }
 
+        EndRest();
         Mode = PuppetMode.Active;
         PinWeight = 0f;
         State = PuppetState.Unpinned;
@@ -141,6 +178,7 @@ public sealed class Puppet : Component
 
     public void AddImpulseToAllMuscles(Vector3 impulse)
     {
+        EndRest();
         foreach (var muscle in _muscles)
         {
             muscle.Rigidbody.AddImpulse(impulse);
@@ -176,21 +214,55 @@ public sealed class Puppet : Component
         }
 
         UpdateBehaviour(Time.FixedDeltaTime);
-        Pin(Time.FixedDeltaTime);
+        if (IsResting)
+        {
+            if (!MayRest())
+            {
+                EndRest();
+            }
+        }
+        else if (MayRest() && IsNearPose() && !LimbWorld()!.IsApproached(this, Time.FixedDeltaTime))
+        {
+            BeginRest();
+        }
+
+        if (IsResting)
+        {
+            TravelToPose(Time.FixedDeltaTime);
+        }
+        else
+        {
+            Pin(Time.FixedDeltaTime);
+        }
+    }
+
+    Rigidbody IRestingGroup.GetBody(int index) => _muscles[index].Rigidbody;
+
+    /// <summary>Ends a rest now: every limb turns dynamic, moving as the animation did, so a walk goes on in the physics.</summary>
+    public void EndRest()
+    {
+        if (!IsResting)
+        {
+            return;
+        }
+
+        IsResting = false;
+        LimbWorld()?.RemoveResting(this);
+        foreach (var muscle in _muscles)
+        {
+            var body = muscle.Rigidbody;
+            body.IsKinematic = false;
+            body.Velocity = muscle.TargetVelocity;
+            body.AngularVelocity = muscle.TargetAngularVelocity;
+        }
     }
 
     protected internal override void Update()
     {
         // The bones showed the limbs last frame; put the animated pose back for an animator that does not write every bone.
-        if (_mode == PuppetMode.Active && _hasAnimatedPose && _muscles.Length > 0)
+        if (_mode == PuppetMode.Active && !IsResting && _hasAnimatedPose && _muscles.Length > 0)
         {
-            var rig = Rig!;
-            for (var i = 0; i < _animatedRotations.Length; i++)
-            {
-                rig.GetBone(i).LocalRotation = _animatedRotations[i];
-            }
-
-            rig.GetBone(0).LocalPosition = _animatedRootPosition;
+            RestoreAnimatedPose();
         }
     }
 
@@ -215,7 +287,7 @@ public sealed class Puppet : Component
                 muscle.Rigidbody.Transform.SetPositionAndRotation(muscle.TargetPosition, muscle.TargetRotation);
             }
         }
-        else
+        else if (!IsResting)
         {
             ShowLimbs();
         }
@@ -223,6 +295,7 @@ public sealed class Puppet : Component
 
     private void ApplyMode()
     {
+        EndRest();
         if (_mode == PuppetMode.Disabled)
         {
             DestroyLimbs();
@@ -233,6 +306,11 @@ public sealed class Puppet : Component
         {
             Layer = LimbBuilder.EnsureLayer();
             _muscles = LimbBuilder.Build(Rig!, LimbTable.For(Rig!), TotalMass, Layer);
+            foreach (var muscle in _muscles)
+            {
+                muscle.Rigidbody.RestingGroup = this;
+            }
+
             _jointsReady = false;
         }
 
@@ -245,6 +323,7 @@ public sealed class Puppet : Component
 
     private void DestroyLimbs()
     {
+        EndRest();
         foreach (var muscle in _muscles)
         {
             Destroy(muscle.Rigidbody.GameObject);
@@ -282,6 +361,106 @@ public sealed class Puppet : Component
         }
 
         return true;
+    }
+
+    private PhysicsWorld? LimbWorld() => _muscles.Length > 0 ? _muscles[0].Rigidbody.World : null;
+
+    /// <summary>Standing at full pin weight, held by its own joints only.</summary>
+    private bool MayRest()
+    {
+        if (!RestWhenUntouched || _mode != PuppetMode.Active || State != PuppetState.Standing || _pinWeight < 1f)
+        {
+            return false;
+        }
+
+        var joints = 0;
+        var ownJoints = 0;
+        foreach (var muscle in _muscles)
+        {
+            if (!muscle.HasTarget || muscle.Rigidbody.World == null)
+            {
+                return false;
+            }
+
+            joints += muscle.Rigidbody.JointCount;
+            if (muscle.Joint is { IsHolding: true })
+            {
+                ownJoints++;
+            }
+        }
+
+        // Each of the puppet's own joints holds two of its limbs; anything more is a joint to another body.
+        return joints == 2 * ownJoints;
+    }
+
+    private bool IsNearPose()
+    {
+        foreach (var muscle in _muscles)
+        {
+            if (Vector3.DistanceSquared(muscle.Rigidbody.Transform.Position, muscle.TargetPosition) > RestPinError * RestPinError)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The limbs go kinematic on the animated pose and the bones show the animation.</summary>
+    private void BeginRest()
+    {
+        IsResting = true;
+        LimbWorld()!.AddResting(this);
+        foreach (var muscle in _muscles)
+        {
+            var body = muscle.Rigidbody;
+            body.IsKinematic = true;
+            body.Transform.SetPositionAndRotation(muscle.TargetPosition, muscle.TargetRotation);
+        }
+
+        if (_hasAnimatedPose)
+        {
+            RestoreAnimatedPose();
+        }
+    }
+
+    /// <summary>
+    /// Resting limbs travel in the step to where the animation will be at its end, going on as it moved in the last
+    /// frame, so they keep up with the animated pose; one that fell far behind (a moved person) is placed there.
+    /// </summary>
+    private void TravelToPose(float dt)
+    {
+        foreach (var muscle in _muscles)
+        {
+            var body = muscle.Rigidbody;
+            if (Vector3.DistanceSquared(body.Transform.Position, muscle.TargetPosition) > RestJumpDistance * RestJumpDistance)
+            {
+                body.Transform.SetPositionAndRotation(muscle.TargetPosition, muscle.TargetRotation);
+                continue;
+            }
+
+            var position = muscle.TargetPosition + (muscle.TargetVelocity * dt);
+            var rotation = muscle.TargetRotation;
+            var turn = muscle.TargetAngularVelocity * dt;
+            var angle = turn.Length();
+            if (angle > 1e-6f)
+            {
+                rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(turn / angle, angle) * rotation);
+            }
+
+            body.Travel(position, rotation);
+        }
+    }
+
+    private void RestoreAnimatedPose()
+    {
+        var rig = Rig!;
+        for (var i = 0; i < _animatedRotations.Length; i++)
+        {
+            rig.GetBone(i).LocalRotation = _animatedRotations[i];
+        }
+
+        rig.GetBone(0).LocalPosition = _animatedRootPosition;
     }
 
     private void CaptureTargets(Rig rig)
