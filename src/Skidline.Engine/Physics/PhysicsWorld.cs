@@ -57,6 +57,12 @@ public sealed class PhysicsWorld : IDisposable
     private Vector3 _gravity;
     private bool _disposed;
 
+    /// <summary>
+    /// Managed bytes the physics library allocated inside its steps so far: its own pools and pair sets grow now and
+    /// then with new contacts, which the game's code cannot prevent; everything else in a step allocates nothing.
+    /// </summary>
+    public long LibraryAllocatedBytes { get; private set; }
+
     internal PhysicsWorld(Scene scene)
     {
         _scene = scene;
@@ -122,7 +128,9 @@ public sealed class PhysicsWorld : IDisposable
 
         EndApproachedRests(stepLength);
         _contacts.ClearStarted();
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(stepLength, multiThread: false);
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         _contacts.EndStep();
         WakePending();
 

@@ -91,11 +91,16 @@ public sealed class GameLoopEndToEndTests : IDisposable
         level.Complete(true, 5f);
         game.Host.RunSeconds(1f);
 
+        // The physics library grows its own contact pools now and then; everything else must allocate nothing.
+        var physics = game.Host.Scene.PhysicsWorld;
+        var libraryBefore = physics.LibraryAllocatedBytes;
         var before = GC.GetAllocatedBytesForCurrentThread();
         game.Host.RunFrames(60);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var library = physics.LibraryAllocatedBytes - libraryBefore;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before - library;
 
         Assert.True(game.Scene.Confetti.IsPlaying || game.Scene.Confetti.Batches[0].Confettis[0].ParticleCount > 0);
         Assert.Equal(0, allocated);
+        Assert.InRange(library, 0, 2048);
     }
 }
