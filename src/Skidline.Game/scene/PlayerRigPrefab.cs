@@ -3,6 +3,7 @@ using Skidline.Engine;
 using Skidline.Engine.Animation;
 using Skidline.Engine.Effects;
 using Skidline.Engine.Physics;
+using Skidline.Engine.Rendering;
 using Skidline.Engine.Ragdoll;
 using Skidline.Engine.Splines;
 using Skidline.Game.Riding;
@@ -33,6 +34,9 @@ public static class PlayerRigPrefab
         HumanoidPalette.Rider with { Shirt = Color.FromBytes(63, 136, 197), Cap = Color.FromBytes(242, 177, 52), Trousers = Color.FromBytes(59, 59, 68) },
         HumanoidPalette.Rider with { Shirt = Color.FromBytes(76, 185, 68), Headwear = Headwear.Hair, Hair = Color.FromBytes(178, 58, 38), Skin = Color.FromBytes(198, 138, 92) },
     ];
+
+    /// <summary>The width of the bike's dot on the minimap, metres.</summary>
+    public const float MinimapMarkerSize = 6f;
 
     public static PlayerRig Build(Transform parent, Spline mainSpline, PlayerRigOptions options)
     {
@@ -67,6 +71,7 @@ public static class PlayerRigPrefab
             var yaw = flat.LengthSquared() > 1e-8f ? MathF.Atan2(flat.X, flat.Z) * (180f / MathF.PI) : 0f;
             var bike = BuildBike(root.Transform, options, out var anim, out var hitTrigger, out var model);
             bike.Transform.SetPositionAndRotation(start.Position + new Vector3(0f, BodyHeight, 0f), EulerMath.ToQuaternion(0f, yaw, 0f));
+            AddMinimapMarker(bike.Transform, options.BikeColor);
 
             var mount = Child(root.Transform, "RiderMount").GameObject;
             mount.Transform.SetPositionAndRotation(bike.Transform.Position, bike.Transform.Rotation);
@@ -281,5 +286,14 @@ public static class PlayerRigPrefab
         var go = new GameObject(name, parent.GameObject.Scene);
         go.Transform.SetParent(parent, false);
         return go.Transform;
+    }
+
+    /// <summary>The bike's dot on the minimap: a flat disc above it, seen only from the map's top-down camera.</summary>
+    private static void AddMinimapMarker(Transform bike, Color color)
+    {
+        var marker = Child(bike, "MinimapMarker");
+        marker.LocalPosition = new Vector3(0f, 3f, 0f);
+        marker.GameObject.Layer = GameLayers.Minimap;
+        marker.GameObject.AddComponent(new ShapeRenderer { Shape = ShapeKind.Cylinder, Size = new Vector3(MinimapMarkerSize, 0.1f, MinimapMarkerSize), Color = color });
     }
 }
