@@ -1,0 +1,69 @@
+using BenchmarkDotNet.Attributes;
+using Skidline.Engine;
+using Skidline.Engine.Content;
+using Skidline.Game.Gm;
+using Skidline.Game.Riding;
+using Skidline.Game.Scenes;
+
+namespace Skidline.Benchmarks;
+
+/// <summary>
+/// A shipped level in the whole game (interface included, drawing excluded), ridden by the autopilot from its
+/// first touch: each invocation runs <see cref="Frames"/> frames of one fixed step each, so the figure is the
+/// mean cost of one riding frame over most of a level, and the allocation is per frame.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class LevelRideBenchmarks
+{
+    /// <summary>20 s of riding at 50 steps a second: every shipped level still runs when it ends.</summary>
+    public const int Frames = 1000;
+
+    private HeadlessHost _host = null!;
+
+    [Params("1", "2")]
+    public string Level { get; set; } = "1";
+
+    [IterationSetup]
+    public void StartRide()
+    {
+        _host?.Dispose();
+        _host = new HeadlessHost(frameTime: Time.DefaultFixedDeltaTime);
+        Resources.Source = new FolderContentSource(LocateContent());
+        GameScene.Build(_host.Scene, [Level], s => new GameObject("SDK ready", s).AddComponent(new SdkReady()));
+        var pilot = new RideAutopilot(_host.Scene, _host.InputFeed);
+        _host.Loop.InputHandlers.Insert(0, pilot.Poll);
+        _host.RunUntil(() => pilot.Movement is { ChaseStarted: true }, 20f);
+    }
+
+    [IterationCleanup]
+    public void Cleanup()
+    {
+        _host.Dispose();
+        _host = null!;
+    }
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    [InvocationCount(1)]
+    public void RideFrames() => _host.RunFrames(Frames);
+
+    private static string LocateContent()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)
+        {
+            var candidate = Path.Combine(folder.FullName, "content");
+            if (Directory.Exists(Path.Combine(candidate, "Levels")))
+            {
+                return candidate;
+            }
+        }
+
+        throw new DirectoryNotFoundException("No content folder with levels above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>Stands in for the SDK: ready at once, no network.</summary>
+    private sealed class SdkReady : Component
+    {
+        protected override void Start() => ZepGmControllerBase.IsInitialized = true;
+    }
+}
