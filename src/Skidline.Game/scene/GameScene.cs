@@ -102,7 +102,7 @@ public sealed class GameScene
             built.Interface = InterfaceScene.Build(scene);
             built.Crossfade = BuildCrossfade(scene);
             built.Confetti = BuildConfetti(built.Camera.Transform);
-            built.Tutorials = new GameObject("Tutorials", scene).AddComponent(new TutorialController());
+            built.Tutorials = TutorialScene.Build(scene);
             built.Transparency = new GameObject("Transparency", scene).AddComponent(new TransparencyController());
             built.Session = new GameObject("Level session", scene).AddComponent(new InGameController
             {
