@@ -24,7 +24,7 @@ public static class TutorialScene
     public const float SwipeReach = 200f;
 
     /// <summary>The swipe's height above the bottom edge, as a fraction of the screen.</summary>
-    public const float SwipeHeight = 0.4f;
+    public const float SwipeHeight = 0.5f;
 
     public static TutorialController Build(Scene scene)
     {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Skidline.Engine;
 using Skidline.Engine.Rendering;
-using Skidline.Engine.Tweens;
 
 namespace Skidline.Game.World;
 
@@ -18,6 +17,8 @@ public sealed class TransparencyBehaviour : Component
     private TransparencyController? _controller;
     private Vector2 _position;
     private bool _isTransparent;
+    private bool _opaquePending;
+    private double _opaqueAt;
 
     public MeshRenderer? Renderer { get; set; }
 
@@ -56,14 +57,27 @@ public sealed class TransparencyBehaviour : Component
 
     protected override void Update()
     {
-        if (_isTransparent || _controller == null || Vector2.Distance(_position, _controller.CamPosition) >= Distance)
+        if (_isTransparent)
+        {
+            // The return is timed here rather than by a delayed call, so that a frame in which it happens allocates nothing.
+            if (_opaquePending && Time.UnscaledElapsedPrecise >= _opaqueAt)
+            {
+                _opaquePending = false;
+                SetMaterial(OpaqueMaterial);
+            }
+
+            return;
+        }
+
+        if (_controller == null || Vector2.Distance(_position, _controller.CamPosition) >= Distance)
         {
             return;
         }
 
         SetMaterial(TransparentMaterial);
         _isTransparent = true;
-        TweenEngine.DelayedCall(OpaqueDelay, () => SetMaterial(OpaqueMaterial), ignoreTimeScale: true).SetTarget(this);
+        _opaquePending = true;
+        _opaqueAt = Time.UnscaledElapsedPrecise + OpaqueDelay;
     }
 
     private void SetMaterial(Material? material)
