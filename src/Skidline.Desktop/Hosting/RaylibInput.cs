@@ -4,10 +4,15 @@ using static Raylib_cs.Raylib;
 
 namespace Skidline.Desktop.Hosting;
 
-/// <summary>Reads the mouse (as the one pointer) and the game's keys from the window into an <see cref="InputFeed"/>.</summary>
+/// <summary>
+/// Reads the mouse (as the one pointer) and the game's keys from the window into an <see cref="InputFeed"/>, and
+/// shows or hides the system cursor as the game last asked.
+/// </summary>
 public sealed class RaylibInput(InputFeed feed)
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeyTable();
+
+    private bool _cursorShown = true;
 
     /// <summary>Runs as the first input handler of the frame: reads the window into the feed, which publishes next.</summary>
     public void Poll()
@@ -37,6 +42,25 @@ public sealed class RaylibInput(InputFeed feed)
             }
         }
 
+        ApplyCursor();
+    }
+
+    private void ApplyCursor()
+    {
+        if (Cursor.Visible == _cursorShown)
+        {
+            return;
+        }
+
+        _cursorShown = Cursor.Visible;
+        if (_cursorShown)
+        {
+            ShowCursor();
+        }
+        else
+        {
+            HideCursor();
+        }
     }
 
     private static (Key, KeyboardKey)[] BuildKeyTable()

@@ -7,8 +7,9 @@ using static Raylib_cs.Raylib;
 namespace Skidline.Desktop.Rendering;
 
 /// <summary>
-/// Draws a frame of the render model: the sky (the scene's, else the main camera's gradient), the shapes and meshes
-/// lit by the main light, then the particles. Runs as the frame loop's render handler, between BeginDrawing and EndDrawing.
+/// Draws a frame of the render model: the sky (the scene's, else the main camera's gradient), the shapes and opaque
+/// meshes lit by the main light, the particles, then the transparent meshes farthest first, blended without
+/// writing depth so that they never hide what lies behind them. Runs as the frame loop's render handler, between BeginDrawing and EndDrawing.
 /// Below a render scale of 1 (a lower resolution asked for by the game) the scene is drawn into a smaller
 /// picture that is scaled up to the window; the interface, drawn afterwards, stays at the window's size.
 /// The minimap layer is left out of the main view and drawn, flat and from straight above, into the minimap's corner.
@@ -33,6 +34,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly MinimapTarget _minimapTarget = new();
     private readonly List<ShapeRenderer> _shapeList = [];
     private readonly List<MeshRenderer> _meshList = [];
+    private readonly TransparentOrder _order = new();
     private bool _disposed;
 
     public SceneRenderer()
@@ -110,8 +112,10 @@ public sealed class SceneRenderer : IDisposable
         ViewLayers.CollectMainView(ShapeRenderer.Active, _shapeList);
         DrawShapeList(_shapeList);
         ViewLayers.CollectMainView(MeshRenderer.Active, _meshList);
-        DrawMeshes(_meshList, flat: false);
+        _order.Split(_meshList, transform.Position);
+        DrawMeshes(_order.Opaque, flat: false);
         DrawParticles();
+        DrawTransparent(_order.Transparent);
         EndMode3D();
     }
 
@@ -177,7 +181,7 @@ public sealed class SceneRenderer : IDisposable
             }
 
             var matrix = RaylibConversion.ToRaylib(renderer.Transform.LocalToWorldMatrix);
-            var tint = RaylibConversion.ToRaylib(renderer.Color);
+            var tint = RaylibConversion.ToRaylib(renderer.Tint);
             var models = _meshes.Get(mesh);
             for (var m = 0; m < models.Length; m++)
             {
@@ -195,6 +199,22 @@ public sealed class SceneRenderer : IDisposable
                 }
             }
         }
+    }
+
+    private void DrawTransparent(List<MeshRenderer> renderers)
+    {
+        if (renderers.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        BeginBlendMode(BlendMode.Alpha);
+        DrawMeshes(renderers, flat: false);
+        EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
     }
 
     /// <summary>Without a camera nothing is drawn, but the meshes of enabled renderers stay on the GPU.</summary>

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Skidline.Engine.Rendering;
 
 /// <summary>Collects vertices and triangles for a <see cref="Mesh"/>; its lists are kept for the next build.</summary>
-internal sealed class MeshBuilder
+public sealed class MeshBuilder
 {
     private readonly List<Vector3> _vertices = [];
     private readonly List<Vector3> _normals = [];

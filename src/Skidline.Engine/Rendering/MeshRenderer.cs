@@ -2,8 +2,9 @@ namespace Skidline.Engine.Rendering;
 
 /// <summary>
 /// Draws a <see cref="Rendering.Mesh"/> with its object's transform, lit by the scene's directional light. The
-/// mesh's vertex colours, when it has them, are tinted by <see cref="Color"/>. The renderer follows the mesh's
-/// changes by its version; one mesh may be drawn by several renderers.
+/// mesh's vertex colours, when it has them, are tinted by the <see cref="Material"/>'s colour, or by
+/// <see cref="Color"/> without one. The renderer follows the mesh's changes by its version; one mesh may be
+/// drawn by several renderers.
 /// </summary>
 public sealed class MeshRenderer : Component
 {
@@ -16,10 +17,19 @@ public sealed class MeshRenderer : Component
 
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>The look to draw with; when set it replaces <see cref="Color"/>.</summary>
+    public Material? Material { get; set; }
+
+    /// <summary>The colour the mesh is drawn in.</summary>
+    public Color Tint => Material?.Color ?? Color;
+
+    /// <summary>Whether the mesh is blended over what lies behind it.</summary>
+    public bool IsTransparent => Material?.Transparent ?? false;
+
     /// <summary>False hides the mesh while the component keeps running.</summary>
     public bool Visible { get; set; } = true;
 
-    protected internal override Component CreateCopy() => new MeshRenderer { Mesh = Mesh, Color = Color, Visible = Visible };
+    protected internal override Component CreateCopy() => new MeshRenderer { Mesh = Mesh, Color = Color, Material = Material, Visible = Visible };
 
     protected internal override void OnEnable() => Registry.Add(this);
 

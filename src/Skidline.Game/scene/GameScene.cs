@@ -8,6 +8,7 @@ using Skidline.Game.Flow.Levels;
 using Skidline.Game.Riding;
 using Skidline.Game.Scenes.Elements;
 using Skidline.Game.Tutorials;
+using Skidline.Game.World;
 
 namespace Skidline.Game.Scenes;
 
@@ -61,6 +62,8 @@ public sealed class GameScene
 
     public TutorialController Tutorials { get; private set; } = null!;
 
+    public TransparencyController Transparency { get; private set; } = null!;
+
     public InGameController Session { get; private set; } = null!;
 
     public GameController Game { get; private set; } = null!;
@@ -72,6 +75,7 @@ public sealed class GameScene
         SplineElement.Register(registry);
         JunctionElement.Register(registry);
         CarElement.Register(registry);
+        BuildingElement.Register(registry);
         FinishElement.Register(registry);
         SceneryElement.Register(registry);
         PlayerElement.Register(registry);
@@ -98,7 +102,8 @@ public sealed class GameScene
             built.Interface = InterfaceScene.Build(scene);
             built.Crossfade = BuildCrossfade(scene);
             built.Confetti = BuildConfetti(built.Camera.Transform);
-            built.Tutorials = new GameObject("Tutorials", scene).AddComponent(new TutorialController());
+            built.Tutorials = TutorialScene.Build(scene);
+            built.Transparency = new GameObject("Transparency", scene).AddComponent(new TransparencyController());
             built.Session = new GameObject("Level session", scene).AddComponent(new InGameController
             {
                 Levels = levels ?? Levels,

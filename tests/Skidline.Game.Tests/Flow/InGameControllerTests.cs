@@ -30,7 +30,7 @@ public sealed class InGameControllerTests : IDisposable
         {
             _interface = InterfaceScene.Build(_host.Scene, GameContentTypes.LoadingPanel);
             _interface.AddPanel(GameContentTypes.GameOverPanel, new PanelView());
-            _tutorials = new GameObject("Tutorials", _host.Scene).AddComponent(new TutorialController());
+            _tutorials = TutorialScene.Build(_host.Scene);
             _session = new GameObject("Session", _host.Scene).AddComponent(new InGameController { Levels = ["a", "b", "c"], Elements = GameScene.LevelElements() });
         }
 
@@ -82,7 +82,8 @@ public sealed class InGameControllerTests : IDisposable
         Assert.Equal("Level_b", level.Name);
         Assert.Same(level.GetComponentInChildren<BikeAnimController>(), LevelBehaviour.Player);
         Assert.Same(level.Skybox, Sky.Current);
-        Assert.Equal(new TutorialRequest(TutorialType.Swipe, null, string.Empty, 1f), _tutorials.ActiveTutorial);
+        Assert.Same(_tutorials.Tutorials[TutorialType.Swipe], _tutorials.ActiveTutorial);
+        Assert.True(_tutorials.ActiveTutorial!.GameObject.ActiveSelf);
         _host.RunFrames(3);
         Assert.IsType<InGamePanel>(_interface.Panels.ActivePanelView);
         Assert.Equal("LEVEL 2", ((InGamePanel)_interface.Panels.ActivePanelView).LevelText!.Text);
@@ -104,9 +105,10 @@ public sealed class InGameControllerTests : IDisposable
         Assert.Empty(completed);
         _host.RunSeconds(0.06f);
         Assert.Equal([true], completed);
-        Assert.Null(_tutorials.ActiveTutorial);
+        Assert.True(_tutorials.ActiveTutorial?.IsClicked ?? true);
 
         _host.RunSeconds(0.96f);
+        Assert.Null(_tutorials.ActiveTutorial);
         Assert.DoesNotContain("GameoverPanel", _host.Log.Messages(LogSeverity.Info));
         _host.RunSeconds(0.1f);
         Assert.Contains("GameoverPanel", _host.Log.Messages(LogSeverity.Info));

@@ -4,42 +4,58 @@ using Skidline.Game.Foundation;
 namespace Skidline.Game.Tutorials;
 
 /// <summary>
-/// Runs at most one tutorial at a time: <see cref="Play"/> makes a request the active tutorial,
-/// <see cref="StopActiveTutorial"/> finishes it and calls its completion. It keeps the request only; the hand
-/// cursor that shows it is drawn by the tutorial views.
+/// Holds the scene's tutorials by type and runs at most one at a time: <see cref="Play"/> starts one,
+/// <see cref="StopActiveTutorial"/> finishes it (it hides on the next frame and its completion runs then).
 /// </summary>
-public class TutorialController : SingletonBehaviour<TutorialController>
+public sealed class TutorialController : SingletonBehaviour<TutorialController>
 {
+    private TutorialBase? _activeTutorial;
+
+    public TutorialDictionary Tutorials { get; init; } = new();
+
     /// <summary>The running tutorial, or none.</summary>
-    public TutorialRequest? ActiveTutorial { get; private set; }
+    public TutorialBase? ActiveTutorial => _activeTutorial;
 
     /// <summary>
-    /// Starts the tutorial for <paramref name="type"/>; <paramref name="onComplete"/> (may be null) runs when it
-    /// has finished. Refused with an error while another one runs.
+    /// Starts the tutorial registered for <paramref name="type"/>; <paramref name="onComplete"/> (may be null) runs
+    /// when it has finished; <paramref name="text"/> replaces the caption unless empty; <paramref name="speedMultiplier"/>
+    /// speeds up the tap and hold animations. Refused with an error while another one runs, or when none is registered.
     /// </summary>
     public void Play(TutorialType type, Action? onComplete, string text, float speedMultiplier)
     {
-        if (ActiveTutorial != null)
+        if (_activeTutorial != null)
         {
             ConsoleLog.Error("There is a tutorial which is currently running!");
             return;
         }
 
-        ActiveTutorial = new TutorialRequest(type, onComplete, text ?? string.Empty, speedMultiplier);
+        if (!Tutorials.TryGetValue(type, out var tutorial) || tutorial == null || tutorial.IsDestroyed)
+        {
+            ConsoleLog.Error("There is not a tutorial with type: " + type);
+            return;
+        }
+
+        _activeTutorial = tutorial;
+        tutorial.Animate(
+            () =>
+            {
+                _activeTutorial = null;
+                onComplete?.Invoke();
+            },
+            text ?? string.Empty,
+            speedMultiplier);
     }
 
-    /// <summary>Finishes the running tutorial now; warns when there is none.</summary>
+    /// <summary>Finishes the running tutorial; warns when there is none.</summary>
     public void StopActiveTutorial()
     {
-        var finished = ActiveTutorial;
-        if (finished == null)
+        if (_activeTutorial == null)
         {
             ConsoleLog.Warning("There is not an active tutorial!");
             return;
         }
 
-        ActiveTutorial = null;
-        finished.OnComplete?.Invoke();
+        _activeTutorial.OnFinish();
     }
 
     protected override void OnAwake()

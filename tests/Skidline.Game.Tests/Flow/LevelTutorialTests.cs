@@ -1,0 +1,60 @@
+using System.Numerics;
+using Skidline.Game.Scenes;
+using Skidline.Game.Tutorials;
+
+namespace Skidline.Game.Tests.Flow;
+
+/// <summary>The swipe tutorial and the occluders as the whole game runs them.</summary>
+[Collection(EngineCollection.Name)]
+public sealed class LevelTutorialTests : IDisposable
+{
+    private readonly FlowFixture _game = new(TestLevels.Source("a", "b"), ["a", "b"]);
+
+    public void Dispose() => _game.Dispose();
+
+    private TutorialController Tutorials => _game.Scene.Tutorials;
+
+    [Fact]
+    public void A_level_starts_with_the_swipe_hand_shown_and_the_first_touch_takes_it_away()
+    {
+        _game.RunUntilPlaying();
+
+        var swipe = Assert.IsType<DragTutorial>(Tutorials.ActiveTutorial);
+        Assert.Same(Tutorials.Tutorials[TutorialType.Swipe], swipe);
+        Assert.True(swipe.GameObject.ActiveInHierarchy);
+        Assert.Equal(TutorialScene.SwipeCaption, swipe.Text!.Text);
+
+        _game.TapToRide();
+        _game.Host.RunFrames(2);
+
+        Assert.True(_game.Ride!.ChaseStarted);
+        Assert.Null(Tutorials.ActiveTutorial);
+        Assert.False(swipe.GameObject.ActiveInHierarchy);
+        Assert.Empty(_game.Errors);
+    }
+
+    [Fact]
+    public void Every_level_start_shows_the_swipe_hand_again()
+    {
+        _game.RunUntilPlaying();
+        _game.StartAutopilot();
+        _game.RunUntilGameOver();
+        _game.ClaimCoins();
+
+        _game.RunUntilPlaying();
+
+        Assert.Equal("Level_b", _game.Level!.Name);
+        Assert.IsType<DragTutorial>(Tutorials.ActiveTutorial);
+        Assert.DoesNotContain("There is a tutorial which is currently running!", _game.Errors);
+    }
+
+    [Fact]
+    public void The_camera_is_followed_from_the_level_start()
+    {
+        _game.RunUntilPlaying();
+        var camera = _game.Scene.Camera.Transform.Position;
+
+        Assert.True(_game.Scene.Transparency.IsTracking);
+        Assert.Equal(new Vector2(camera.X, camera.Z), _game.Scene.Transparency.CamPosition);
+    }
+}
