@@ -33,7 +33,7 @@ public static class DogElement
         return go => Build(go, seed, canGetUp, walk);
     }
 
-    private static void Build(GameObject go, int seed, bool canGetUp, WalkSettings walk)
+    internal static (BikerRagdollController Owner, DogFollowPlayerBehaviour Dog) Build(GameObject go, int seed, bool canGetUp, WalkSettings walk)
     {
         var random = new RandomSource(seed);
         var walker = walk.Build(go.Transform, "Walk", Vector3.Zero);
@@ -43,5 +43,6 @@ public static class DogElement
         // The owner's fall sets the dog off; a fallen owner's walk stops (the dog stops it too).
         owner.KnockedOver += dog.OnOwnerHit;
         PedestrianElement.StopWalkWhenKnocked(owner, walker.GameObject.GetComponent<ObstacleMoveBehaviour>());
+        return (owner, dog);
     }
 }

@@ -41,7 +41,7 @@ public static class GlassCarriersElement
         return go => Build(go, seed, glass, walk);
     }
 
-    private static void Build(GameObject go, int seed, Color glassColor, WalkSettings walk)
+    internal static GlassCarrierFollowPlayerBehaviour Build(GameObject go, int seed, Color glassColor, WalkSettings walk)
     {
         var random = new RandomSource(seed);
         var walker = walk.Build(go.Transform, "Walk", Vector3.Zero);
@@ -54,8 +54,9 @@ public static class GlassCarriersElement
 
         var carrier1 = Carrier(group.Transform, "Carrier 1", -1f, HumanoidPalette.Pedestrian(random), glass.Transform);
         var carrier2 = Carrier(group.Transform, "Carrier 2", 1f, HumanoidPalette.Pedestrian(random), glass.Transform);
-        group.AddComponent(new GlassCarrierFollowPlayerBehaviour { Carrier1 = carrier1, Carrier2 = carrier2, Glass = glass });
+        var behaviour = group.AddComponent(new GlassCarrierFollowPlayerBehaviour { Carrier1 = carrier1, Carrier2 = carrier2, Glass = glass });
         group.AddComponent(new FollowPlayerController { Follower = follower });
+        return behaviour;
     }
 
     /// <summary>A carrier on one side of the pane (<paramref name="side"/> −1 left, +1 right) holding its edge with both hands.</summary>
