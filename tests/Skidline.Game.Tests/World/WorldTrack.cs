@@ -28,7 +28,7 @@ internal sealed class WorldTrack : IDisposable
         var volume = new GameObject("Hit volume", Host.Scene) { Layer = GameLayers.Collision };
         volume.Transform.Position = new Vector3(0f, -50f, 0f);
         volume.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
-        volume.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(2f, 1f, 0.8f) });
+        volume.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(1f, 1f, 0.8f) });
         HitVolume = volume.AddComponent<BikeHitTrigger>();
     }
 
