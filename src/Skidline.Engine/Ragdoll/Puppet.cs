@@ -176,6 +176,15 @@ public sealed class Puppet : Component, IRestingGroup
         _stillTime = 0f;
     }
 
+    /// <summary>Starts getting up at once when the puppet lies knocked over; otherwise does nothing.</summary>
+    public void GetUp()
+    {
+        if (State == PuppetState.Unpinned && _muscles.Length > 0)
+        {
+            BeginGetUp();
+        }
+    }
+
     public void AddImpulseToAllMuscles(Vector3 impulse)
     {
         EndRest();

@@ -79,6 +79,13 @@ public sealed class GameScene
         FinishElement.Register(registry);
         SceneryElement.Register(registry);
         PlayerElement.Register(registry);
+        PedestrianElement.Register(registry);
+        BreakableElement.Register(registry);
+        BoxElement.Register(registry);
+        ObstacleElement.Register(registry);
+        FollowerElement.Register(registry);
+        DogElement.Register(registry);
+        GlassCarriersElement.Register(registry);
         return registry;
     }
 

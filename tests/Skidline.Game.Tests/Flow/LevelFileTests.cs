@@ -68,7 +68,7 @@ public sealed class LevelFileTests : IDisposable
         { "{ \"sky\": { \"top\": \"blue\", \"bottom\": \"#FFFFFF\" }, \"elements\": [] }", File + ": sky.top must be a colour \"#RRGGBB\" or \"#RRGGBBAA\", found \"blue\"" },
         { "{ \"sky\": { \"top\": \"#000000\", \"bottom\": \"#FFFFFF\", \"horizonHeight\": 0.5 }, \"elements\": [] }", File + ": sky.horizonHeight needs sky.horizon" },
         { "{ \"sky\": { \"top\": \"#000000\", \"bottom\": \"#FFFFFF\", \"horizon\": \"#808080\", \"horizonHeight\": 1 }, \"elements\": [] }", File + ": sky.horizonHeight must be a number between 0 and 1 (both excluded), found 1" },
-        { Level("{ \"type\": \"rocket\" }"), File + ": elements[0].type \"rocket\" is not a known element type (known: building, car, finish, junction, player, scenery, spline)" },
+        { Level("{ \"type\": \"rocket\" }"), File + ": elements[0].type \"rocket\" is not a known element type (known: box, breakable, building, car, dog, finish, follower, glassCarriers, junction, obstacle, pedestrian, player, scenery, spline)" },
         { Level("{ \"settings\": {} }"), File + ": elements[0].type is missing" },
         { Level("{ \"type\": \"finish\", \"colour\": \"#FFFFFF\" }"), File + ": elements[0].colour is not a known member (known: type, name, position, rotation, settings)" },
         { Level("{ \"type\": \"finish\", \"settings\": { \"width\": \"wide\" } }"), File + ": elements[0].settings.width must be a number, found \"wide\"" },

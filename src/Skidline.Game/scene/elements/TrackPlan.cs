@@ -44,6 +44,9 @@ internal sealed class TrackPlan
         }
     }
 
+    /// <summary>True once a spline of kind "main" has been read.</summary>
+    public bool HasMain => _main != null;
+
     public void AddJunction(JunctionPlan junction) => _junctions.Add(junction);
 
     /// <summary>Notes the level's one player; it needs the main spline to start on.</summary>
