@@ -8,6 +8,7 @@ using Skidline.Game.Flow;
 using Skidline.Game.Flow.Stats;
 using Skidline.Game.Foundation;
 using Skidline.Game.Gm;
+using Skidline.Game.Riding;
 using Skidline.Game.Scenes;
 
 namespace Skidline.Desktop.Hosting;
@@ -65,6 +66,12 @@ public static class DesktopApp
         {
             var tracker = new WindowStateTracker(host, host.InputFeed);
             host.Loop.InputHandlers.Insert(0, new RaylibInput(host.InputFeed).Poll);
+            if (options.Autopilot)
+            {
+                // After the mouse, so the autopilot's finger is the one the frame sees.
+                host.Loop.InputHandlers.Insert(1, new RideAutopilot(host.Scene, host.InputFeed).Poll);
+            }
+
             host.Loop.RenderHandlers.Add(renderer.Draw);
             host.Loop.RenderHandlers.Add(ui.Draw);
             BuildScene(host.Scene, options);

@@ -27,6 +27,9 @@ public sealed record HostOptions
 
     public bool Debug { get; init; }
 
+    /// <summary>The game rides by itself: taps to start each level and steers.</summary>
+    public bool Autopilot { get; init; }
+
     /// <summary>A graphics quality setting (1–10) applied at start instead of waiting for live tune.</summary>
     public int? Quality { get; init; }
 

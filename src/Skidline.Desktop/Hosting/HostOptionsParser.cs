@@ -33,6 +33,7 @@ public static class HostOptionsParser
                              (each overrides SKIDLINE_GM_URL, SKIDLINE_GM_GAME_ID, SKIDLINE_GM_SECRET, which
                              override content/sdk.json; the address defaults to the backend's)
           --debug            debug logging
+          --autopilot        let the game ride by itself (it taps to start and steers; the mouse still works)
           --screen NAME      open one screen at start: in-game, success-word, game-over, game-over-lost,
                              game-over-ads, game-over-claim, game-over-emoji, game-over-emoji-lost
           --help             show this help
@@ -81,7 +82,7 @@ public static class HostOptionsParser
                 return false;
             }
 
-            if (name is "--debug" or "--offline")
+            if (name is "--debug" or "--offline" or "--autopilot")
             {
                 if (inlineValue != null)
                 {
@@ -89,7 +90,12 @@ public static class HostOptionsParser
                     return false;
                 }
 
-                result = name == "--debug" ? result with { Debug = true } : result with { Offline = true };
+                result = name switch
+                {
+                    "--debug" => result with { Debug = true },
+                    "--autopilot" => result with { Autopilot = true },
+                    _ => result with { Offline = true },
+                };
                 continue;
             }
 

@@ -24,15 +24,16 @@ public class HostOptionsParserTests
             DataDirectory = data,
             Seed = -42,
             Debug = true,
+            Autopilot = true,
             Quality = 3,
         };
 
         Assert.True(HostOptionsParser.TryParse(
-            ["--frames", "300", "--screenshot", shot, "--size", "540x1170", "--data", data, "--seed", "-42", "--debug", "--quality", "3"],
+            ["--frames", "300", "--screenshot", shot, "--size", "540x1170", "--data", data, "--seed", "-42", "--debug", "--autopilot", "--quality", "3"],
             out var spaced,
             out _));
         Assert.True(HostOptionsParser.TryParse(
-            ["--frames=300", $"--screenshot={shot}", "--size=540X1170", $"--data={data}", "--seed=-42", "--debug", "--quality=3"],
+            ["--frames=300", $"--screenshot={shot}", "--size=540X1170", $"--data={data}", "--seed=-42", "--autopilot", "--debug", "--quality=3"],
             out var joined,
             out _));
         Assert.Equal(expected, spaced);

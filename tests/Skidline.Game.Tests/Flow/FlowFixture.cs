@@ -21,9 +21,9 @@ internal sealed class FlowFixture : IDisposable
 
     // With realSdk the SDK's own controller is built (it talks to the tracker of the build settings); otherwise a
     // stand-in reports the SDK ready at once.
-    public FlowFixture(IContentSource content, IReadOnlyList<string> levels, Action? beforeBuild = null, bool realSdk = false)
+    public FlowFixture(IContentSource content, IReadOnlyList<string> levels, Action? beforeBuild = null, bool realSdk = false, float frameTime = FrameTime)
     {
-        Host = new HeadlessHost(FrameTime);
+        Host = new HeadlessHost(frameTime);
         Resources.Source = content;
         beforeBuild?.Invoke();
         Action<Scene>? sdk = realSdk ? null : scene => new GameObject("SDK ready (stand-in)", scene).AddComponent(new SdkReady());

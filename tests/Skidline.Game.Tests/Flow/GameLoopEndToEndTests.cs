@@ -84,7 +84,8 @@ public sealed class GameLoopEndToEndTests : IDisposable
     [Fact]
     public void A_riding_frame_with_confetti_flying_allocates_nothing()
     {
-        using var game = new FlowFixture(new FolderContentSource(TestLevels.ContentFolder()), GameScene.Levels);
+        // A long empty road: what the bike strikes on the way allocates (timers for getting up, flying pieces).
+        using var game = new FlowFixture(TestLevels.Source().Add("Levels/Level_1.json", TestLevels.Ride(length: 400f, speed: 8f)), ["1"]);
         var level = game.RunUntilPlaying();
         game.TapToRide();
         game.Host.RunSeconds(2f);

@@ -1,6 +1,7 @@
 using Skidline.Engine.Content;
 using Skidline.Game.Scenes;
 using Skidline.Game.Scenes.Elements;
+using Skidline.Game.World;
 
 namespace Skidline.Game.Tests.Flow;
 
@@ -30,10 +31,12 @@ public sealed class LevelRideTests
         var track = TrackSplines.Of(played.GameObject)!;
         var pilot = game.StartAutopilot(aimAtCars, takeBranches);
         var splinesRidden = new HashSet<string>();
+        var boosted = false;
 
         game.Host.RunUntil(
             () =>
             {
+                boosted |= pilot.Movement?.OnBoost == true;
                 if (pilot.Movement?.SplineController?.Spline is { } spline)
                 {
                     splinesRidden.Add(track.KindOf(spline).ToString());
@@ -49,6 +52,20 @@ public sealed class LevelRideTests
         Assert.Equal(aimAtCars ? 0 : movement.BikerControllers.Count, movement.BikerList.Count);
         var hasBranch = track.All.Any(s => track.KindOf(s) is not (TrackKind.Main or TrackKind.Ramp));
         Assert.Equal(takeBranches && hasBranch, splinesRidden.Count > 1);
+        if (!aimAtCars)
+        {
+            // On the way the bike strikes enough to boost, and those it met run after it.
+            Assert.True(boosted, "no boost on the way");
+            var bike = movement.BikeRigidbody!.Transform.Position;
+            var followers = played.GameObject.GetComponentsInChildren<FollowPlayerController>(includeInactive: true);
+            Assert.Contains(followers, f => f.PlayerBumped);
+            foreach (var follower in followers.Where(f => f.PlayerBumped))
+            {
+                var body = follower.Transform.Position;
+                Assert.True(body.Z < bike.Z && body.Z > bike.Z - 40f, follower.Name + " is at " + body + ", the bike at " + bike);
+            }
+        }
+
         Assert.Empty(game.Errors);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skidline.Engine;
 using Skidline.Game.Riding;
 using Skidline.Game.Scenes;
 
@@ -109,4 +110,24 @@ public sealed class PlayerRigRideTests
         Assert.True(rig.Bike.IsKinematic);
         Assert.False(track.Movement.IsSteering);
     }
+
+    [Fact]
+    public void A_bike_knocked_through_the_ground_is_put_back_on_the_track_and_still_finishes()
+    {
+        using var track = new RideTrack();
+        var main = track.Straight(-10f, 200f);
+        track.Trigger("Finish", new Vector3(0f, 1.5f, 60f), new Vector3(RideTrack.RoadWidth, 3f, 1f));
+        var rig = track.Spawn(main, new PlayerRigOptions { StartDistance = 10f });
+        track.SettleAndStart();
+        track.Host.RunSeconds(1f);
+
+        rig.Bike.Position += new Vector3(0f, -(MovementController.FallLimit + 2f), 0f);
+        track.Host.RunFrames(2);
+
+        Assert.InRange(rig.Bike.Position.Y, -0.5f, 2f);
+        Assert.Contains("The bike fell through the ground; it is put back on the track.", track.Host.Log.Messages(LogSeverity.Warning));
+        track.Host.RunUntil(() => track.Results.Count > 0, 15f);
+        Assert.Equal([true], track.Results);
+    }
 }
+

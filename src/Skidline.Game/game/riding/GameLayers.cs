@@ -24,6 +24,12 @@ public static class GameLayers
     /// <summary>Cars and the finish: trigger volumes the bike reports.</summary>
     public const int Obstacle = 12;
 
+    /// <summary>
+    /// Moving obstacles: solid for pedestrians and loose things, passed through by the bike's body (a kinematic
+    /// obstacle sweeping into the light bike would push it through the road), met by its hit volume.
+    /// </summary>
+    public const int Moving = 13;
+
     /// <summary>Shapes drawn only on the minimap.</summary>
     public const int Minimap = MinimapView.DefaultLayer;
 
@@ -36,11 +42,13 @@ public static class GameLayers
         LayerMask.Register("Collision", Collision);
         LayerMask.Register("Ragdoll", Ragdoll);
         LayerMask.Register("Obstacle", Obstacle);
+        LayerMask.Register("Moving", Moving);
         LayerMask.Register("Minimap", Minimap);
 
         // The riders sit on the bike and the bike strikes pedestrians through its hit volume, so limbs never
-        // push the bike's body; nothing but the probes and the drawing uses the minimap layer.
+        // push the bike's body, nor do moving obstacles; nothing but the drawing uses the minimap layer.
         Physics.IgnoreLayerCollision(Bike, Ragdoll);
+        Physics.IgnoreLayerCollision(Bike, Moving);
         for (var layer = 0; layer < LayerMask.LayerCount; layer++)
         {
             Physics.IgnoreLayerCollision(Minimap, layer);

@@ -39,6 +39,9 @@ public sealed class MovementController : Component, IRideTarget
     /// <summary>The follower speed added per hit before a boost.</summary>
     public const float SpeedPerHit = 0.5f;
 
+    /// <summary>How far below its target the bike may fall before it is put back on the track.</summary>
+    public const float FallLimit = 8f;
+
     private readonly List<BikerController> _bikerList = [];
     private readonly List<Tween> _riderSetUp = [];
     private readonly Action<Vector2> _startToMove;
@@ -339,6 +342,14 @@ public sealed class MovementController : Component, IRideTarget
         var position = BikeRigidbody.Position;
         var rotation = BikeRigidbody.Rotation;
         var targetPosition = Target.Position;
+        if (position.Y < targetPosition.Y - FallLimit && !BikeRigidbody.IsKinematic)
+        {
+            // Knocked through the ground, the bike would fall for ever and the level could never end.
+            position = targetPosition + (Vector3.UnitY * 0.5f);
+            BikeRigidbody.Position = position;
+            BikeRigidbody.Velocity = Vector3.Zero;
+            ConsoleLog.Warning("The bike fell through the ground; it is put back on the track.");
+        }
         _distance = (Vector3.Distance(position, targetPosition) - 0.5f) * 0.5f;
         if (_distance >= 0f)
         {

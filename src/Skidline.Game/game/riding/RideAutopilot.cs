@@ -1,15 +1,18 @@
 using System.Numerics;
 using Skidline.Engine;
 using Skidline.Engine.Physics;
+using Skidline.Engine.Ragdoll;
 using Skidline.Engine.Splines;
+using Skidline.Game.World;
 
 namespace Skidline.Game.Riding;
 
 /// <summary>
 /// A finger that rides the running level by itself, through the same input feed as the mouse: it taps until the
 /// ride starts, then holds the pointer down and drags it sideways so the steered target goes where the road ahead
-/// asks — around parked cars (or into them, when <see cref="AimAtCars"/>), onto branches when
-/// <see cref="TakeBranches"/>. Add <see cref="Poll"/> to the loop's input handlers before the feed applies.
+/// asks — towards the pedestrians, breakables and followers ahead, around parked cars (or into them, when
+/// <see cref="AimAtCars"/>), onto branches when <see cref="TakeBranches"/> and away from them otherwise. Add
+/// <see cref="Poll"/> to the loop's input handlers before the feed applies.
 /// </summary>
 public sealed class RideAutopilot
 {
@@ -23,15 +26,21 @@ public sealed class RideAutopilot
     private const float TapInterval = 0.4f;
     private const float BranchProbe = 5f;
     private const float LevelSearchInterval = 0.25f;
+    private const float JunctionCaution = 18f;
+    private const float CarRunUp = 16f;
 
     private readonly Scene _scene;
     private readonly InputFeed _feed;
     private readonly List<Collider> _colliders = [];
     private readonly List<Collider> _cars = [];
+    private readonly List<RagdollControllerBase> _pedestrians = [];
+    private readonly List<ObjectBehaviour> _breakables = [];
+    private readonly List<FollowPlayerBehaviour> _followers = [];
     private MovementController? _movement;
     private float _nextSearch;
     private float _nextTap;
     private bool _down;
+    private bool _pressNext;
     private Vector2 _finger;
 
     public RideAutopilot(Scene scene, InputFeed feed)
@@ -56,7 +65,16 @@ public sealed class RideAutopilot
     {
         if (!FindRide())
         {
+            _pressNext = false;
             Lift();
+            return;
+        }
+
+        if (_pressNext)
+        {
+            _pressNext = false;
+            _feed.PressPointer(_finger);
+            _down = true;
             return;
         }
 
@@ -98,15 +116,19 @@ public sealed class RideAutopilot
             return false;
         }
 
-        CollectCars(_movement.Transform.Root);
+        var level = _movement.Transform.Root.GameObject;
+        CollectCars(level);
+        level.GetComponentsInChildren(_pedestrians);
+        level.GetComponentsInChildren(_breakables);
+        level.GetComponentsInChildren(_followers);
         return true;
     }
 
-    private void CollectCars(Transform levelRoot)
+    private void CollectCars(GameObject level)
     {
         _colliders.Clear();
         _cars.Clear();
-        levelRoot.GameObject.GetComponentsInChildren(_colliders);
+        level.GetComponentsInChildren(_colliders);
         foreach (var collider in _colliders)
         {
             if (collider.GameObject.CompareTag("Car"))
@@ -124,7 +146,7 @@ public sealed class RideAutopilot
             return;
         }
 
-        if (Time.RealtimeSinceStartup >= _nextTap)
+        if (!_pressNext && Time.RealtimeSinceStartup >= _nextTap)
         {
             _nextTap = Time.RealtimeSinceStartup + TapInterval;
             Press();
@@ -140,13 +162,75 @@ public sealed class RideAutopilot
         }
 
         var frame = follower.Transform;
-        var wanted = TakeBranches ? BranchOffset(follower, frame) ?? 0f : 0f;
+        var branch = BranchOffset(follower, frame, out var branchAhead);
+        float wanted;
+        if (TakeBranches && branch is { } side)
+        {
+            wanted = side;
+        }
+        else if (!TakeBranches && branchAhead < JunctionCaution)
+        {
+            // Near a junction the middle of the road keeps the bike on it.
+            wanted = 0f;
+        }
+        else
+        {
+            // A target is only worth it when the bike can still swing round the cars that come after it.
+            wanted = NearestTargetOffset(frame) is { } target && IsClear(frame, target, LookAhead + CarRunUp) ? target : 0f;
+        }
+
         return AimAtCars ? NearestCarOffset(frame) ?? wanted : AroundCars(frame, wanted, movement.XMoveRange);
     }
 
-    /// <summary>The side of the first junction ahead where a branch leaves the follower's spline.</summary>
-    private static float? BranchOffset(SplineFollower follower, Transform frame)
+    /// <summary>The side of the nearest pedestrian still standing, breakable still whole or follower not yet met.</summary>
+    private float? NearestTargetOffset(Transform frame)
     {
+        float? best = null;
+        var bestAhead = LookAhead;
+        foreach (var pedestrian in _pedestrians)
+        {
+            if (pedestrian.IsActiveAndEnabled && pedestrian.Puppet is { State: PuppetState.Standing })
+            {
+                Consider(frame, pedestrian.Transform.Position, ref best, ref bestAhead);
+            }
+        }
+
+        foreach (var breakable in _breakables)
+        {
+            if (breakable.IsActiveAndEnabled && !breakable.ObjectChanged)
+            {
+                Consider(frame, breakable.Transform.Position, ref best, ref bestAhead);
+            }
+        }
+
+        foreach (var follower in _followers)
+        {
+            if (follower.IsActiveAndEnabled && !follower.PlayerBumped)
+            {
+                Consider(frame, follower.Transform.Position, ref best, ref bestAhead);
+            }
+        }
+
+        return best;
+    }
+
+    private static void Consider(Transform frame, Vector3 position, ref float? best, ref float bestAhead)
+    {
+        var local = frame.InverseTransformPoint(position);
+        if (local.Z > 1.5f && local.Z < bestAhead)
+        {
+            best = local.X;
+            bestAhead = local.Z;
+        }
+    }
+
+    /// <summary>
+    /// The side of the first junction ahead where a branch leaves the follower's spline, and how far ahead that
+    /// junction is (<see cref="float.MaxValue"/> without one).
+    /// </summary>
+    private static float? BranchOffset(SplineFollower follower, Transform frame, out float bestAhead)
+    {
+        bestAhead = float.MaxValue;
         var connector = SegmentConnector.Instance;
         var spline = follower.Spline;
         if (connector == null || spline == null)
@@ -155,7 +239,6 @@ public sealed class RideAutopilot
         }
 
         float? best = null;
-        var bestAhead = float.MaxValue;
         foreach (var entry in connector.SegmentsToConnect)
         {
             if (entry.IsReturn || entry.Segments == null)
@@ -218,7 +301,7 @@ public sealed class RideAutopilot
     /// <summary>The offset nearest <paramref name="wanted"/> that keeps clear of every car ahead.</summary>
     private float AroundCars(Transform frame, float wanted, float range)
     {
-        if (IsClear(frame, wanted))
+        if (IsClear(frame, wanted, LookAhead))
         {
             return wanted;
         }
@@ -228,7 +311,7 @@ public sealed class RideAutopilot
             foreach (var sign in (ReadOnlySpan<float>)[-1f, 1f])
             {
                 var candidate = wanted + (sign * step);
-                if (MathF.Abs(candidate) <= range && IsClear(frame, candidate))
+                if (MathF.Abs(candidate) <= range && IsClear(frame, candidate, LookAhead))
                 {
                     return candidate;
                 }
@@ -238,7 +321,7 @@ public sealed class RideAutopilot
         return wanted;
     }
 
-    private bool IsClear(Transform frame, float offset)
+    private bool IsClear(Transform frame, float offset, float ahead)
     {
         foreach (var car in _cars)
         {
@@ -250,7 +333,7 @@ public sealed class RideAutopilot
             var bounds = car.Bounds;
             var local = frame.InverseTransformPoint(bounds.Center);
             var halfLength = HalfExtentAlong(bounds, frame.Forward);
-            if (local.Z + halfLength < -1f || local.Z - halfLength > LookAhead)
+            if (local.Z + halfLength < -1f || local.Z - halfLength > ahead)
             {
                 continue;
             }
@@ -296,12 +379,15 @@ public sealed class RideAutopilot
         }
     }
 
+    /// <summary>
+    /// Moves the finger to the start point now and puts it down there on the next poll: a touch that jumped and
+    /// pressed in one frame would count the jump as its first drag.
+    /// </summary>
     private void Press()
     {
         _finger = StartPoint();
         _feed.MovePointer(_finger);
-        _feed.PressPointer(_finger);
-        _down = true;
+        _pressNext = true;
     }
 
     private void Lift()

@@ -3,6 +3,7 @@ using Skidline.Engine;
 using Skidline.Engine.Physics;
 using Skidline.Engine.Rendering;
 using Skidline.Game.Flow.Levels;
+using Skidline.Game.Riding;
 using Skidline.Game.World;
 
 namespace Skidline.Game.Scenes.Elements;
@@ -81,7 +82,9 @@ public static class ObstacleElement
 
     private static void Build(GameObject go, string kind, Color color, ObstacleMoveBehaviour settings, Vector3 target, Vector3? trigger)
     {
+        GameLayers.Ensure();
         var moving = ElementShapes.Child(MovingName, go.Transform, Vector3.Zero).GameObject;
+        moving.Layer = GameLayers.Moving;
         moving.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
         if (kind == "cart")
         {
