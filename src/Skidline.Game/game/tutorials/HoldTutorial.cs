@@ -1,7 +1,5 @@
-using System.Numerics;
 using Skidline.Engine;
 using Skidline.Engine.Tweens;
-using Skidline.Game.Riding;
 
 namespace Skidline.Game.Tutorials;
 
@@ -17,7 +15,6 @@ public sealed class HoldTutorial : TutorialBase
     public const float PauseSeconds = 0.5f;
     public const float ReturnSeconds = 0.6f;
 
-    private readonly Vector3 _initialScale = Vector3.One;
 
     /// <summary>The spot being held.</summary>
     public Transform? HoldPoint { get; set; }
@@ -27,40 +24,26 @@ public sealed class HoldTutorial : TutorialBase
         base.Animate(onComplete, text, 1f);
         if (HandImage is { } hand)
         {
-            hand.LocalScale = _initialScale;
+            hand.LocalScale = InitialScale;
             var slow = 1f / Speed(speedMultiplier);
             var sequence = TweenEngine.Sequence();
-            sequence.Append(hand.TweenScale(_initialScale * PressScale, slow * PressSeconds).SetEase(Ease.Linear));
+            sequence.Append(hand.TweenScale(InitialScale * PressScale, slow * PressSeconds).SetEase(Ease.Linear));
             if (HoldPoint != null)
             {
-                sequence.Append(HoldPoint.TweenScale(_initialScale * HoldPointScale, slow * PressSeconds).SetEase(Ease.Linear));
+                sequence.Append(HoldPoint.TweenScale(InitialScale * HoldPointScale, slow * PressSeconds).SetEase(Ease.Linear));
             }
 
             sequence.AppendInterval(PauseSeconds);
-            sequence.Append(hand.TweenScale(_initialScale, slow * ReturnSeconds).SetEase(Ease.Linear));
+            sequence.Append(hand.TweenScale(InitialScale, slow * ReturnSeconds).SetEase(Ease.Linear));
             if (HoldPoint != null)
             {
-                sequence.Join(HoldPoint.TweenScale(_initialScale, slow * ReturnSeconds).SetEase(Ease.Linear));
+                sequence.Join(HoldPoint.TweenScale(InitialScale, slow * ReturnSeconds).SetEase(Ease.Linear));
             }
 
             // Targeted at the hand, so that finishing the tutorial completes and kills the whole sequence.
             sequence.SetTarget(hand).SetLoops(-1, LoopType.Restart);
         }
 
-        if (HasInput)
-        {
-            InputController.PointerDown -= OnPointerDown;
-            InputController.PointerDown += OnPointerDown;
-        }
-    }
-
-    private void OnPointerDown(Vector2 position)
-    {
-        InputController.PointerDown -= OnPointerDown;
-        OnFinish();
-        if (HandImage != null)
-        {
-            HandImage.LocalScale = _initialScale;
-        }
+        FinishOnFirstTouch();
     }
 }

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Skidline.Engine.Tweens;
-using Skidline.Game.Riding;
 
 namespace Skidline.Game.Tutorials;
 
@@ -10,34 +8,18 @@ public sealed class TapTutorial : TutorialBase
     public const float PulseScale = 0.8f;
     public const float PulseSeconds = 0.6f;
 
-    private readonly Vector3 _initialScale = Vector3.One;
 
     public override void Animate(Action? onComplete, string text, float speedMultiplier)
     {
         base.Animate(onComplete, text, 1f);
         if (HandImage is { } hand)
         {
-            hand.LocalScale = _initialScale;
+            hand.LocalScale = InitialScale;
             hand.TweenScale(hand.LocalScale * PulseScale, PulseSeconds / Speed(speedMultiplier))
                 .SetEase(Ease.Linear)
                 .SetLoops(-1, LoopType.Yoyo);
         }
 
-        if (HasInput)
-        {
-            // One handler at most: a tutorial stopped from outside still holds the one of its last run.
-            InputController.PointerDown -= OnPointerDown;
-            InputController.PointerDown += OnPointerDown;
-        }
-    }
-
-    private void OnPointerDown(Vector2 position)
-    {
-        InputController.PointerDown -= OnPointerDown;
-        OnFinish();
-        if (HandImage != null)
-        {
-            HandImage.LocalScale = _initialScale;
-        }
+        FinishOnFirstTouch();
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skidline.Engine;
 using Skidline.Engine.Tweens;
 using Skidline.Engine.UI;
@@ -48,6 +49,32 @@ public abstract class TutorialBase : Component
 
     /// <summary>The gestures are heard only in a scene with touch input.</summary>
     protected bool HasInput => GameObject.Scene.FindObjectOfType<InputController>() != null;
+
+    /// <summary>The hand's resting scale, which the press animations start from and return to.</summary>
+    protected static Vector3 InitialScale => Vector3.One;
+
+    /// <summary>
+    /// The next touch finishes the tutorial and puts the hand back to rest. One handler at most: a tutorial stopped
+    /// from outside still holds the one of its last run.
+    /// </summary>
+    protected void FinishOnFirstTouch()
+    {
+        if (HasInput)
+        {
+            InputController.PointerDown -= OnFirstTouch;
+            InputController.PointerDown += OnFirstTouch;
+        }
+    }
+
+    private void OnFirstTouch(Vector2 position)
+    {
+        InputController.PointerDown -= OnFirstTouch;
+        OnFinish();
+        if (HandImage != null)
+        {
+            HandImage.LocalScale = InitialScale;
+        }
+    }
 
     /// <summary>A usable speed factor: a factor that is not a positive number would stall the animation, so it counts as 1.</summary>
     protected static float Speed(float speedMultiplier) => speedMultiplier > 0f && float.IsFinite(speedMultiplier) ? speedMultiplier : 1f;
