@@ -96,7 +96,7 @@ public sealed class LocalAttributionSdk : IAttributionSdk
     internal void Deliver(string data)
     {
         EventLog.Append(ServiceName, "ConversionData", ("data", Json.Deserialize(data) ?? data));
-        _listener?.OnConversionDataSuccess(data);
+        _listener?.onConversionDataSuccess(data);
     }
 
     private static string OrganicInstall()
