@@ -7,7 +7,7 @@ namespace Skidline.Game.Analytics;
 
 /// <summary>
 /// Sends every event to the analytics SDK as a design event. The SDK is initialized, under the player's backend id,
-/// once the game-manager SDK is; events reported before that are held and sent in order right after it.
+/// once the game-manager SDK is; events reported before that are held and sent in order right after.
 /// </summary>
 public sealed class ZepGameAnalyticsConnector(IAnalyticsSdk sdk) : ZepAnalyticsConnectorBase
 {
@@ -62,8 +62,7 @@ public sealed class ZepGameAnalyticsConnector(IAnalyticsSdk sdk) : ZepAnalyticsC
         base.Report(eventName, valueToSum, parameters);
 
         // The id is taken now, so a caller that reuses its map afterwards does not change what is sent.
-        var id = DesignEventId(eventName, parameters);
-        ZepGm.DoAfterInitialized(() => Send(id));
+        Send(DesignEventId(eventName, parameters));
     }
 
     private void InitializeSdk()
@@ -82,7 +81,7 @@ public sealed class ZepGameAnalyticsConnector(IAnalyticsSdk sdk) : ZepAnalyticsC
 
     private void Send(string id)
     {
-        // An event whose wait ended before the SDK's own (reported in the same moment) waits for it.
+        // Until the SDK is initialized (right after the game-manager SDK is), events wait in the order reported.
         if (!_sdkInitialized)
         {
             _held.Enqueue(id);
