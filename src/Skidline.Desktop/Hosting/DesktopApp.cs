@@ -1,6 +1,7 @@
 using Skidline.Desktop.Rendering;
 using Skidline.Desktop.Rendering.UI;
 using Skidline.Engine;
+using Skidline.Engine.Analytics;
 using Skidline.Engine.Content;
 using Skidline.Engine.Storage;
 using Skidline.Engine.UI;
@@ -23,6 +24,11 @@ public static class DesktopApp
 
         // A bad setting of the game's SDK is reported before anything opens.
         if (!SdkSettings.TryLoad(options, error, out var gmSettings))
+        {
+            return ExitCodes.Usage;
+        }
+
+        if (!AttributionData.TryLoad(options.AttributionFile, error, out var attributionData))
         {
             return ExitCodes.Usage;
         }
@@ -56,6 +62,9 @@ public static class DesktopApp
         using var store = SqlitePreferencesStore.Open(Path.Combine(dataFolder, SqlitePreferencesStore.DefaultFileName), clock);
         Preferences.Store = store;
         ZepLog.IsDebugModeOn = options.Debug;
+        using var eventLog = FileEventLogTarget.Open(Path.Combine(dataFolder, FileEventLogTarget.DefaultFileName));
+        EventLog.Target = eventLog;
+        AnalyticsServices.Attribution = new LocalAttributionSdk { ConversionData = attributionData };
         TextMeasurement.Current = new RaylibTextMeasurer(ui.Fonts);
         Application.UrlOpener = new SystemBrowser();
         ScreenMetrics.Apply();

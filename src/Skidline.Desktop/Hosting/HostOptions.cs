@@ -39,5 +39,8 @@ public sealed record HostOptions
     /// <summary>A screen of the interface to open at start (one of the interface's preview names).</summary>
     public string? Screen { get; init; }
 
+    /// <summary>Full path of a JSON file whose object the attribution stand-in delivers as the install's conversion data.</summary>
+    public string? AttributionFile { get; init; }
+
     public bool ShowHelp { get; init; }
 }

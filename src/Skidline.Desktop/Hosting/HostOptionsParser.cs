@@ -36,6 +36,8 @@ public static class HostOptionsParser
           --autopilot        let the game ride by itself (it taps to start and steers; the mouse still works)
           --screen NAME      open one screen at start: in-game, success-word, game-over, game-over-lost,
                              game-over-ads, game-over-claim, game-over-emoji, game-over-emoji-lost
+          --attribution FILE deliver the JSON object in FILE as the install's attribution data
+                             (e.g. {"af_status":"Non-organic","is_first_launch":true} to test a deep link)
           --help             show this help
         """;
 
@@ -99,7 +101,7 @@ public static class HostOptionsParser
                 continue;
             }
 
-            if (name is not ("--frames" or "--screenshot" or "--size" or "--data" or "--seed" or "--backend" or "--quality" or "--gm-url" or "--gm-game-id" or "--gm-secret" or "--screen"))
+            if (name is not ("--frames" or "--screenshot" or "--size" or "--data" or "--seed" or "--backend" or "--quality" or "--gm-url" or "--gm-game-id" or "--gm-secret" or "--screen" or "--attribution"))
             {
                 error = $"unknown option '{name}'";
                 return false;
@@ -226,6 +228,16 @@ public static class HostOptionsParser
                 }
 
                 options = options with { Screen = value };
+                return true;
+
+            case "--attribution":
+                if (!TryFullPath(value, out var attribution) || !File.Exists(attribution))
+                {
+                    error = $"--attribution needs an existing JSON file, not '{value}'";
+                    return false;
+                }
+
+                options = options with { AttributionFile = attribution };
                 return true;
 
             case "--size":
