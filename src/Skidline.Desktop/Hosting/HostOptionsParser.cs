@@ -35,7 +35,8 @@ public static class HostOptionsParser
           --debug            debug logging
           --autopilot        let the game ride by itself (it taps to start and steers; the mouse still works)
           --screen NAME      open one screen at start: in-game, success-word, game-over, game-over-lost,
-                             game-over-ads, game-over-claim, game-over-emoji, game-over-emoji-lost
+                             game-over-ads, game-over-claim, game-over-emoji, game-over-emoji-lost,
+                             tracking, consent
           --help             show this help
         """;
 

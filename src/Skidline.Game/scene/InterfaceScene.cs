@@ -2,6 +2,7 @@ using Skidline.Engine;
 using Skidline.Game.Flow;
 using Skidline.Game.Flow.Stats;
 using Skidline.Game.Navigation;
+using Skidline.Game.UI;
 
 namespace Skidline.Game.Scenes;
 
@@ -15,6 +16,7 @@ public static class InterfaceScene
     public static NavigationRoot Build(Scene scene, string? firstPanel = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        CommonUiController.Start();
         using (scene.Construct())
         {
             var root = NavigationRoot.Build(scene);
