@@ -17,7 +17,8 @@ public static class ConsentScreens
         "We use your data to show you ads and to make the game better. Read our " + Link(PrivacyUrl, "Privacy Policy") +
         " and our " + Link(TermsUrl, "Terms of Use") + ".";
 
-    private static readonly Color Glow = Color.FromBytes(2, 206, 85);
+    private static readonly Color Allow = Color.FromBytes(2, 206, 85);
+    private static readonly Color Glow = Color.FromBytes(150, 240, 180);
 
     public static void Build(NavigationRoot root)
     {
@@ -40,11 +41,11 @@ public static class ConsentScreens
         {
             Shape = ImageShape.RoundedRectangle,
             CornerRadius = (UiStyle.ButtonHeight + 50f) / 2f,
-            Color = Glow.WithAlpha(0.55f),
+            Color = Glow,
             RaycastTarget = false,
         });
         overlay.AllowButton = UiKit.Button("Allow button", card, new ZepButton(), "ALLOW", 235f, 640f);
-        overlay.AllowButton.GetComponent<Image>()!.Color = Glow;
+        overlay.AllowButton.GetComponent<Image>()!.Color = Allow;
         overlay.LaterButton = UiKit.Button("Later button", card, new ZepButton(), "LATER", UiStyle.Padding, 420f, primary: false);
     }
 
