@@ -36,7 +36,7 @@ public static class HostOptionsParser
           --autopilot        let the game ride by itself (it taps to start and steers; the mouse still works)
           --screen NAME      open one screen at start: in-game, success-word, game-over, game-over-lost,
                              game-over-ads, game-over-claim, game-over-emoji, game-over-emoji-lost,
-                             tracking, consent
+                             tracking, consent, debug-console
           --help             show this help
         """;
 
