@@ -35,7 +35,8 @@ public static class HostOptionsParser
           --debug            debug logging
           --autopilot        let the game ride by itself (it taps to start and steers; the mouse still works)
           --screen NAME      open one screen at start: in-game, success-word, game-over, game-over-lost,
-                             game-over-ads, game-over-claim, game-over-emoji, game-over-emoji-lost
+                             game-over-ads, game-over-claim, game-over-emoji, game-over-emoji-lost,
+                             tracking, consent, debug-console
           --attribution FILE deliver the JSON object in FILE as the install's attribution data
                              (e.g. {"af_status":"Non-organic","is_first_launch":true} to test a deep link)
           --help             show this help

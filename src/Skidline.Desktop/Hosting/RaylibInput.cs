@@ -70,6 +70,7 @@ public sealed class RaylibInput(InputFeed feed)
             (Key.Escape, KeyboardKey.Escape),
             (Key.Space, KeyboardKey.Space),
             (Key.Enter, KeyboardKey.Enter),
+            (Key.Enter, KeyboardKey.KpEnter),
             (Key.Backspace, KeyboardKey.Backspace),
             (Key.Tab, KeyboardKey.Tab),
             (Key.Left, KeyboardKey.Left),
@@ -78,10 +79,18 @@ public sealed class RaylibInput(InputFeed feed)
             (Key.Down, KeyboardKey.Down),
             (Key.F1, KeyboardKey.F1),
             (Key.F11, KeyboardKey.F11),
+            (Key.Minus, KeyboardKey.Minus),
+            (Key.Period, KeyboardKey.Period),
         };
         for (var letter = Key.A; letter <= Key.Z; letter++)
         {
             table.Add((letter, KeyboardKey.A + (letter - Key.A)));
+        }
+
+        for (var digit = 0; digit <= 9; digit++)
+        {
+            table.Add((Key.D0 + digit, KeyboardKey.Zero + digit));
+            table.Add((Key.D0 + digit, KeyboardKey.Kp0 + digit));
         }
 
         return [.. table];

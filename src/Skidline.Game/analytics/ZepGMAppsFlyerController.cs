@@ -43,6 +43,7 @@ public sealed class ZepGMAppsFlyerController : SingletonBehaviour<ZepGMAppsFlyer
         AuthorizationAtStart = false;
         AuthorizationIsInitial = false;
         AuthorizationCount = 0;
+        EventReported = null;
     });
 
     /// <summary>Raised when the deep-link check completes: whether the conversion data named an attribution status.</summary>
@@ -81,8 +82,15 @@ public sealed class ZepGMAppsFlyerController : SingletonBehaviour<ZepGMAppsFlyer
 
     private static IAttributionSdk Sdk => AnalyticsServices.Attribution;
 
+    /// <summary>Every event handed to the attribution SDK, with its values.</summary>
+    public static event Action<string, IReadOnlyDictionary<string, string>?>? EventReported;
+
     /// <summary>Sends an event with text values to the attribution SDK.</summary>
-    public static void Report(string eventName, IReadOnlyDictionary<string, string>? eventValues = null) => Sdk.SendEvent(eventName, eventValues);
+    public static void Report(string eventName, IReadOnlyDictionary<string, string>? eventValues = null)
+    {
+        Sdk.SendEvent(eventName, eventValues);
+        EventReported?.Invoke(eventName, eventValues);
+    }
 
     public static void SendLevelReachedEvent(int levelReached)
     {

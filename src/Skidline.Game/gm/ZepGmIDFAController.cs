@@ -150,6 +150,8 @@ public static class ZepGmIDFAController
         AuthorizationStatusChanged?.Invoke(status);
     }
 
+    internal static void SetPendingCallback(Action? callback) => _pendingCallback = callback;
+
     internal static void RaiseCustomUiAuthorizationInitiated(bool atStart, bool isInitial) =>
         IDFACustomUiAuthorizationInitiated?.Invoke(atStart, isInitial);
 

@@ -2,11 +2,12 @@ using Skidline.Engine;
 using Skidline.Game.Flow;
 using Skidline.Game.Flow.Stats;
 using Skidline.Game.Navigation;
+using Skidline.Game.UI;
 
 namespace Skidline.Game.Scenes;
 
 /// <summary>
-/// The scene's interface: the navigation root with every screen and the back button. Before the first frame
+/// The scene's interface: the navigation root with every screen, the back button and the debug console (F1). Before the first frame
 /// the stored sound choice is applied to the volume (once the stats are loaded) and, if one is given, a first
 /// panel opens; in the game the game controller opens the loading panel itself.
 /// </summary>
@@ -15,12 +16,14 @@ public static class InterfaceScene
     public static NavigationRoot Build(Scene scene, string? firstPanel = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        CommonUiController.Start();
         using (scene.Construct())
         {
             var root = NavigationRoot.Build(scene);
             InterfaceScreens.Build(root);
             root.Canvas.GameObject.AddComponent<BackButton>();
             root.Canvas.GameObject.AddComponent(new InterfaceStart { FirstPanel = firstPanel, Panels = root.Panels });
+            root.DebugConsole = DebugConsoleScreen.Build(scene);
             return root;
         }
     }

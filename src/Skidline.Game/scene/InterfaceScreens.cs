@@ -12,7 +12,7 @@ namespace Skidline.Game.Scenes;
 /// <summary>
 /// The game's panels, popups and overlays with their content, registered with the managers of a
 /// <see cref="NavigationRoot"/>: loading, in-game (level caption, currency bar, success words, settings gear) and
-/// game-over panels, the settings, update and no-ads popups, and the loading, no-internet and no-video overlays.
+/// game-over panels, the settings, update and no-ads popups, the loading, no-internet and no-video overlays, and the tracking-authorization and consent overlays.
 /// </summary>
 public static class InterfaceScreens
 {
@@ -48,6 +48,7 @@ public static class InterfaceScreens
         root.AddOverlay(CommonContentTypes.NoInternetOverlay, new NoInternetOverlay(), new Vector2(UiStyle.CardWidth, 700f), BuildNoInternet);
         var noVideo = root.AddOverlay(AdContentTypes.AdsNotReadyOverlay, new AdsNotReadyOverlay(), new Vector2(UiStyle.CardWidth, 700f), BuildAdsNotReady);
         noVideo.CloseButton = UiKit.Button("OK button", noVideo.Transform, new ZepButton(), "OK", UiStyle.Padding, 420f);
+        ConsentScreens.Build(root);
     }
 
     /// <summary>

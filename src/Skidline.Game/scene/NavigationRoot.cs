@@ -52,6 +52,9 @@ public sealed class NavigationRoot
 
     public BlackenManager Dimmer { get; }
 
+    /// <summary>The debug console drawn above the interface, once the scene's interface has built it.</summary>
+    public DebugConsoleView? DebugConsole { get; internal set; }
+
     public static NavigationRoot Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);

@@ -19,6 +19,9 @@ public static class ScreenPreview
     public const string GameOverClaim = "game-over-claim";
     public const string GameOverEmoji = "game-over-emoji";
     public const string GameOverEmojiLost = "game-over-emoji-lost";
+    public const string TrackingQuestion = "tracking";
+    public const string Consent = "consent";
+    public const string Console = "debug-console";
 
     /// <summary>The amount the game-over previews grant.</summary>
     public const int EarnedCoin = 150;
@@ -29,7 +32,7 @@ public static class ScreenPreview
     /// <summary>Seconds after start when the success-word preview shoots its word.</summary>
     public const float WordAfter = 0.3f;
 
-    public static IReadOnlyList<string> Names { get; } = [InGame, SuccessWord, GameOver, GameOverLost, GameOverAds, GameOverClaim, GameOverEmoji, GameOverEmojiLost];
+    public static IReadOnlyList<string> Names { get; } = [InGame, SuccessWord, GameOver, GameOverLost, GameOverAds, GameOverClaim, GameOverEmoji, GameOverEmojiLost, TrackingQuestion, Consent, Console];
 
     public static bool IsKnown(string? name) => name != null && Names.Contains(name);
 
@@ -79,6 +82,18 @@ public static class ScreenPreview
                     break;
                 case GameOverAds:
                     OpenGameOver(isSuccess: true, ads: true);
+                    break;
+                case TrackingQuestion:
+                    Root.Panels.Open(GameContentTypes.InGamePanel);
+                    Root.Overlays.Open(new IDFAAuthorizationOverlayParams(true, true, Navigation.CommonContentTypes.IDFAAuthorizationOverlay));
+                    break;
+                case Consent:
+                    Root.Panels.Open(GameContentTypes.InGamePanel);
+                    Root.Overlays.Open(UI.ConsentOverlay.ContentTypeName);
+                    break;
+                case Console:
+                    Root.Panels.Open(GameContentTypes.InGamePanel);
+                    Root.DebugConsole?.Console?.Open();
                     break;
             }
         }

@@ -106,8 +106,8 @@ public class HostOptionsParserTests
     [InlineData("--debug takes no value", "--debug=yes")]
     [InlineData("--debug is given more than once", "--debug", "--debug")]
     [InlineData("--screen needs a value", "--screen")]
-    [InlineData("--screen needs one of in-game, success-word, game-over, game-over-lost, game-over-ads, game-over-claim, game-over-emoji, game-over-emoji-lost, not 'menu'", "--screen", "menu")]
-    [InlineData("--screen needs one of in-game, success-word, game-over, game-over-lost, game-over-ads, game-over-claim, game-over-emoji, game-over-emoji-lost, not 'GAME-OVER'", "--screen=GAME-OVER")]
+    [InlineData("--screen needs one of in-game, success-word, game-over, game-over-lost, game-over-ads, game-over-claim, game-over-emoji, game-over-emoji-lost, tracking, consent, debug-console, not 'menu'", "--screen", "menu")]
+    [InlineData("--screen needs one of in-game, success-word, game-over, game-over-lost, game-over-ads, game-over-claim, game-over-emoji, game-over-emoji-lost, tracking, consent, debug-console, not 'GAME-OVER'", "--screen=GAME-OVER")]
     public void Bad_arguments_are_refused_with_one_line_naming_the_problem(string expected, params string[] args)
     {
         Assert.False(HostOptionsParser.TryParse(args, out var options, out var error));
