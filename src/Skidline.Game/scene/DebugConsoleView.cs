@@ -55,9 +55,6 @@ public sealed class DebugConsoleView : Component
 
     public Label? StatusText { get; set; }
 
-    /// <summary>The row objects of the current listing, in the order of <see cref="DebugConsole.Rows"/>.</summary>
-    public IReadOnlyList<RectTransform> RowRects => _rows.ConvertAll(r => r.Rect);
-
     protected override void Update()
     {
         if (_console is not { IsOpen: true })

@@ -1,0 +1,85 @@
+using Skidline.Engine;
+using Skidline.Engine.UI;
+using Skidline.Game.Flow;
+using Skidline.Game.Flow.Stats;
+using Skidline.Game.Foundation;
+using Skidline.Game.Scenes;
+
+namespace Skidline.Game.Tests.Scenes;
+
+[Collection(EngineCollection.Name)]
+public sealed class DebugConsoleViewTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(frameTime: 0.02f);
+    private readonly NavigationRoot _root;
+
+    public DebugConsoleViewTests()
+    {
+        ZepLog.IsDebugModeOn = true;
+        PlayerStats.Initialize(PlayerData.Stats);
+        _root = InterfaceScene.Build(_host.Scene, GameContentTypes.InGamePanel);
+        _host.RunFrames(2);
+        _host.InputFeed.PressKey(Key.F1);
+        _host.RunFrames(1);
+        _host.InputFeed.ReleaseKey(Key.F1);
+        _host.RunFrames(1);
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void F1_shows_a_row_for_every_option_and_header_over_the_interface()
+    {
+        var console = _root.DebugConsole!.Console!;
+
+        Assert.True(_host.Scene.Find("Console panel")!.ActiveInHierarchy);
+        Assert.NotNull(_host.Scene.Find("Option Level"));
+        Assert.NotNull(_host.Scene.Find("Header AbTest"));
+        Assert.Equal(console.Rows.Count, _host.Scene.Find("Content")!.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void A_click_selects_a_row_a_second_click_edits_it_and_nothing_behind_the_console_reacts()
+    {
+        var console = _root.DebugConsole!.Console!;
+        var row = _host.Scene.Find("Option Level")!.Rect()!;
+
+        _host.Pointer.Tap(row);
+        _host.RunFrames(1);
+        Assert.Equal("Level", console.Selected!.DisplayName);
+        Assert.False(console.IsEditing);
+
+        _host.Pointer.Tap(row);
+        _host.RunFrames(1);
+        Assert.True(console.IsEditing);
+
+        // The settings gear lies under the console's title.
+        _host.Pointer.Tap(_host.Scene.Find("Settings")!.Rect()!);
+        _host.RunSeconds(0.5f);
+        Assert.Null(_root.Popups.ActivePopupView);
+    }
+
+    [Fact]
+    public void Escape_closes_the_console_without_acting_as_the_back_button_and_acts_as_it_once_closed()
+    {
+        var panel = _host.Scene.Find("Console panel")!;
+        PressEscape();
+        Assert.False(_root.DebugConsole!.Console!.IsOpen);
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(0, BackPresses());
+
+        PressEscape();
+        Assert.Equal(1, BackPresses());
+    }
+
+    // With no main menu the back button only says it was ignored.
+    private int BackPresses() => _host.Log.Messages(LogSeverity.Warning).Count(m => m.Contains("Back button ignored", StringComparison.Ordinal));
+
+    private void PressEscape()
+    {
+        _host.InputFeed.PressKey(Key.Escape);
+        _host.RunFrames(1);
+        _host.InputFeed.ReleaseKey(Key.Escape);
+        _host.RunFrames(1);
+    }
+}
