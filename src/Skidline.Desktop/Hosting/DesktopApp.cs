@@ -78,7 +78,7 @@ public static class DesktopApp
             if (options.Autopilot)
             {
                 // After the mouse, so the autopilot's finger is the one the frame sees.
-                host.Loop.InputHandlers.Insert(1, new RideAutopilot(host.Scene, host.InputFeed).Poll);
+                host.Loop.InputHandlers.Insert(1, new RideAutopilot(host.Scene, host.InputFeed) { ClaimRewards = true }.Poll);
             }
 
             host.Loop.RenderHandlers.Add(renderer.Draw);

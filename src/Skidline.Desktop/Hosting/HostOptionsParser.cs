@@ -33,7 +33,7 @@ public static class HostOptionsParser
                              (each overrides SKIDLINE_GM_URL, SKIDLINE_GM_GAME_ID, SKIDLINE_GM_SECRET, which
                              override content/sdk.json; the address defaults to the backend's)
           --debug            debug logging
-          --autopilot        let the game ride by itself (it taps to start and steers; the mouse still works)
+          --autopilot        let the game play by itself (it taps to start, steers and claims; the mouse still works)
           --screen NAME      open one screen at start: in-game, success-word, game-over, game-over-lost,
                              game-over-ads, game-over-claim, game-over-emoji, game-over-emoji-lost,
                              tracking, consent, debug-console

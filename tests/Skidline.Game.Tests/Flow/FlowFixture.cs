@@ -58,9 +58,9 @@ internal sealed class FlowFixture : IDisposable
     }
 
     /// <summary>Lets the autopilot ride every level from now on, through the input feed the pointer uses too.</summary>
-    public RideAutopilot StartAutopilot(bool aimAtCars = false, bool takeBranches = false)
+    public RideAutopilot StartAutopilot(bool aimAtCars = false, bool takeBranches = false, bool claimRewards = false)
     {
-        var pilot = new RideAutopilot(Host.Scene, Host.InputFeed) { AimAtCars = aimAtCars, TakeBranches = takeBranches };
+        var pilot = new RideAutopilot(Host.Scene, Host.InputFeed) { AimAtCars = aimAtCars, TakeBranches = takeBranches, ClaimRewards = claimRewards };
         Host.Loop.InputHandlers.Insert(0, pilot.Poll);
         return pilot;
     }

@@ -1,4 +1,5 @@
 using Skidline.Engine.Content;
+using Skidline.Game.Flow;
 using Skidline.Game.Scenes;
 using Skidline.Game.Scenes.Elements;
 using Skidline.Game.World;
@@ -66,6 +67,18 @@ public sealed class LevelRideTests
             }
         }
 
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void Claiming_on_the_game_over_panel_the_autopilot_plays_level_after_level_by_itself()
+    {
+        using var game = new FlowFixture(TestLevels.Source("1", "2"), ["1", "2"]);
+        game.StartAutopilot(claimRewards: true);
+
+        game.Host.RunUntil(() => PlayerData.Instance.PlayerLevel == 4, 120f);
+
+        Assert.InRange(PlayerData.Instance.CurrencyAmount, 3 * 100, 3 * 199);
         Assert.Empty(game.Errors);
     }
 }

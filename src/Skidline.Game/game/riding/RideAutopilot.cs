@@ -3,6 +3,9 @@ using Skidline.Engine;
 using Skidline.Engine.Physics;
 using Skidline.Engine.Ragdoll;
 using Skidline.Engine.Splines;
+using Skidline.Engine.UI;
+using Skidline.Game.Navigation;
+using Skidline.Game.UI;
 using Skidline.Game.World;
 
 namespace Skidline.Game.Riding;
@@ -55,6 +58,9 @@ public sealed class RideAutopilot
     /// <summary>Steer onto the side branch of every junction ahead instead of staying on the main road.</summary>
     public bool TakeBranches { get; set; }
 
+    /// <summary>Tap the game-over panel's claim button once it takes presses, so play goes on to the next level.</summary>
+    public bool ClaimRewards { get; set; }
+
     /// <summary>The level ridden now, if any.</summary>
     public MovementController? Movement => _movement;
 
@@ -63,13 +69,6 @@ public sealed class RideAutopilot
 
     public void Poll()
     {
-        if (!FindRide())
-        {
-            _pressNext = false;
-            Lift();
-            return;
-        }
-
         if (_pressNext)
         {
             _pressNext = false;
@@ -77,6 +76,18 @@ public sealed class RideAutopilot
             _down = true;
             return;
         }
+
+        if (ClaimRewards && TapClaimWhenOffered())
+        {
+            return;
+        }
+
+        if (!FindRide())
+        {
+            Lift();
+            return;
+        }
+
 
         var movement = _movement!;
         if (!movement.ChaseStarted)
@@ -379,13 +390,48 @@ public sealed class RideAutopilot
         }
     }
 
+    /// <summary>Taps the game-over panel's way on (claim, or the claim without an ad); false while there is none.</summary>
+    private bool TapClaimWhenOffered()
+    {
+        if (Nav.Panel?.ActivePanelView is not GameOverPanel panel)
+        {
+            return false;
+        }
+
+        var button = Offered(panel.UiGroupWithNoAd.ClaimButton) ?? Offered(panel.RejectButton) ?? Offered(panel.UiGroupWithAd.ClaimButton);
+        if (button == null)
+        {
+            return true;
+        }
+
+        if (_down)
+        {
+            Lift();
+        }
+        else if (!_pressNext && Time.RealtimeSinceStartup >= _nextTap)
+        {
+            _nextTap = Time.RealtimeSinceStartup + TapInterval;
+            var rect = (RectTransform)button.Transform;
+            var centre = rect.TransformPoint(new Vector3(rect.Rect.Center, 0f));
+            Press(Canvas.ScreenToWindow(new Vector2(centre.X, centre.Y)));
+        }
+
+        return true;
+    }
+
+    /// <summary>A button that is shown, takes presses and has (nearly) finished popping in; it breathes between 0.9 and 1 after.</summary>
+    private static Button? Offered(Button? button) =>
+        button is { Interactable: true, IsActiveAndEnabled: true } && button.Transform.LocalScale.X > 0.85f ? button : null;
+
     /// <summary>
     /// Moves the finger to the start point now and puts it down there on the next poll: a touch that jumped and
     /// pressed in one frame would count the jump as its first drag.
     /// </summary>
-    private void Press()
+    private void Press() => Press(StartPoint());
+
+    private void Press(Vector2 windowPoint)
     {
-        _finger = StartPoint();
+        _finger = windowPoint;
         _feed.MovePointer(_finger);
         _pressNext = true;
     }
@@ -399,6 +445,6 @@ public sealed class RideAutopilot
         }
     }
 
-    /// <summary>Below the middle of the screen, where the game has no buttons.</summary>
-    private static Vector2 StartPoint() => new(Screen.Size.X / 2f, Screen.Size.Y * 0.3f);
+    /// <summary>Below the middle of the window (y down), where the game has no buttons.</summary>
+    private static Vector2 StartPoint() => new(Screen.Size.X / 2f, Screen.Size.Y * 0.7f);
 }
