@@ -29,7 +29,7 @@ public class LevelRideBenchmarks
     {
         _host?.Dispose();
         _host = new HeadlessHost(frameTime: Time.DefaultFixedDeltaTime);
-        Resources.Source = new FolderContentSource(LocateContent());
+        Resources.Source = new FolderContentSource(ContentFolder.Locate() ?? throw new DirectoryNotFoundException("No content folder above " + AppContext.BaseDirectory));
         GameScene.Build(_host.Scene, [Level], s => new GameObject("SDK ready", s).AddComponent(new SdkReady()));
         var pilot = new RideAutopilot(_host.Scene, _host.InputFeed);
         _host.Loop.InputHandlers.Insert(0, pilot.Poll);
@@ -46,20 +46,6 @@ public class LevelRideBenchmarks
     [Benchmark(OperationsPerInvoke = Frames)]
     [InvocationCount(1)]
     public void RideFrames() => _host.RunFrames(Frames);
-
-    private static string LocateContent()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)
-        {
-            var candidate = Path.Combine(folder.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "Levels")))
-            {
-                return candidate;
-            }
-        }
-
-        throw new DirectoryNotFoundException("No content folder with levels above " + AppContext.BaseDirectory);
-    }
 
     /// <summary>Stands in for the SDK: ready at once, no network.</summary>
     private sealed class SdkReady : Component

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Skidline.Engine;
+using Skidline.Engine.Content;
 using Skidline.Game.Gm;
 
 namespace Skidline.Desktop.Hosting;

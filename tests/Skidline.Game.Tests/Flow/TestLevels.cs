@@ -35,17 +35,6 @@ internal static class TestLevels
     }
 
     /// <summary>The repository's content folder, found above the test's folder.</summary>
-    public static string ContentFolder()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)
-        {
-            var candidate = Path.Combine(folder.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "Levels")))
-            {
-                return candidate;
-            }
-        }
-
-        throw new DirectoryNotFoundException("No content folder with levels above " + AppContext.BaseDirectory);
-    }
+    public static string ContentFolder() =>
+        Engine.Content.ContentFolder.Locate() ?? throw new DirectoryNotFoundException("No content folder above " + AppContext.BaseDirectory);
 }

@@ -1,6 +1,6 @@
 using Raylib_cs;
-using Skidline.Desktop.Hosting;
 using Skidline.Engine;
+using Skidline.Engine.Content;
 using static Raylib_cs.Raylib;
 
 namespace Skidline.Desktop.Rendering.UI;

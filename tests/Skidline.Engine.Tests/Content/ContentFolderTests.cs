@@ -1,6 +1,6 @@
-using Skidline.Desktop.Hosting;
+using Skidline.Engine.Content;
 
-namespace Skidline.Desktop.Tests.Hosting;
+namespace Skidline.Engine.Tests.Content;
 
 public sealed class ContentFolderTests : IDisposable
 {

@@ -1,4 +1,4 @@
-namespace Skidline.Desktop.Hosting;
+namespace Skidline.Engine.Content;
 
 /// <summary>The folder the game's pictures and data ship in, found by walking up from where the game runs.</summary>
 public static class ContentFolder
