@@ -36,6 +36,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<IRestingGroup> _resting = [];
     private readonly List<JBoundingBox> _restBoxes = [];
     private readonly List<IRestingGroup> _approached = [];
+    private readonly List<bool> _reached = [];
     private readonly Dictionary<ulong, Collider> _shapeOwners = [];
     private readonly TriggerTracker _triggers;
     private readonly ContactTracker _contacts;
@@ -403,26 +404,32 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         _restBoxes.Clear();
+        _reached.Clear();
         for (var g = 0; g < _resting.Count; g++)
         {
             _restBoxes.Add(GroupBounds(_resting[g]));
+            _reached.Add(false);
         }
 
         _approached.Clear();
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            if (body.RestingGroup is { IsResting: true })
+            if (body.RestingGroup is { IsResting: true } || body.Body is not { } solverBody)
             {
                 continue;
             }
 
-            for (var g = 0; g < _resting.Count; g++)
+            if (MarkReachedGroups(body, solverBody, stepLength))
             {
-                var group = _resting[g];
-                if (!_approached.Contains(group) && Reaches(body, group, _restBoxes[g], stepLength))
+                // In group order, as each group is looked at in turn for this body.
+                for (var g = 0; g < _reached.Count; g++)
                 {
-                    _approached.Add(group);
+                    if (_reached[g])
+                    {
+                        _reached[g] = false;
+                        _approached.Add(_resting[g]);
+                    }
                 }
             }
         }
@@ -433,6 +440,48 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         _approached.Clear();
+    }
+
+    /// <summary>
+    /// Marks in <see cref="_reached"/> the groups not yet approached that a solid part of <paramref name="body"/>,
+    /// swept by its velocity, comes near; returns whether it marked any.
+    /// </summary>
+    private bool MarkReachedGroups(Rigidbody body, RigidBody solverBody, float stepLength)
+    {
+        var travel = (((Vector3)solverBody.Velocity).Length() * stepLength) + RestClearance;
+        var marked = false;
+        var parts = body.Parts;
+        for (var p = 0; p < parts.Count; p++)
+        {
+            var part = parts[p];
+            if (part.IsTrigger)
+            {
+                continue;
+            }
+
+            var layer = part.GameObject.Layer;
+            var shapes = part.Shapes;
+            for (var s = 0; s < shapes.Count; s++)
+            {
+                var box = shapes[s].WorldBoundingBox;
+                for (var g = 0; g < _resting.Count; g++)
+                {
+                    var group = _resting[g];
+                    if (_reached[g] || group == body.RestingGroup || _approached.Contains(group) || !Physics.LayersCollide(group.Layer, layer))
+                    {
+                        continue;
+                    }
+
+                    if (Near(box, _restBoxes[g], travel) && NearAnyShape(box, group, travel))
+                    {
+                        _reached[g] = true;
+                        marked = true;
+                    }
+                }
+            }
+        }
+
+        return marked;
     }
 
     /// <summary>Whether a solid part of <paramref name="body"/>, swept by its velocity, comes near a shape of the group.</summary>
@@ -568,8 +617,7 @@ public sealed class PhysicsWorld : IDisposable
             var rotation = transform.Rotation;
             if (position != collider.SyncedPosition || rotation != collider.SyncedRotation)
             {
-                body.Position = position;
-                body.Orientation = rotation;
+                SolverPose.Place(body, position, rotation);
                 collider.SyncedPosition = position;
                 collider.SyncedRotation = rotation;
             }

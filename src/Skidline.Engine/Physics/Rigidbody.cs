@@ -454,8 +454,7 @@ public sealed class Rigidbody : Component
             return;
         }
 
-        Body!.Orientation = rotation;
-        Body.Position = position + Vector3.Transform(LocalCenterOfMass, rotation);
+        SolverPose.Place(Body!, position + Vector3.Transform(LocalCenterOfMass, rotation), rotation);
         SyncedPosition = position;
         SyncedRotation = rotation;
         _writtenAsleep = false;
@@ -488,8 +487,7 @@ public sealed class Rigidbody : Component
         }
         else
         {
-            body.Orientation = rotation;
-            body.Position = target;
+            SolverPose.Place(body, target, rotation);
         }
     }
 
@@ -504,8 +502,7 @@ public sealed class Rigidbody : Component
         var body = Body!;
         if (_kinematicLands)
         {
-            body.Position = _kinematicTarget;
-            body.Orientation = _kinematicTargetRotation;
+            SolverPose.Place(body, _kinematicTarget, _kinematicTargetRotation);
         }
 
         body.Velocity = JVector.Zero;

@@ -1,6 +1,7 @@
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Skidline.Engine.Physics;
 
@@ -96,6 +97,12 @@ internal sealed class TriggerTracker(World world)
 
                 var other = tagged.Collider;
                 if (other == trigger || !CanPair(trigger, other))
+                {
+                    continue;
+                }
+
+                // The tree holds enlarged boxes; shapes whose own boxes are apart cannot overlap.
+                if (JBoundingBox.Disjoint(shape.WorldBoundingBox, otherShape.WorldBoundingBox))
                 {
                     continue;
                 }
