@@ -87,6 +87,9 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>While set (by a frozen puppet), the animator is not evaluated: the rig keeps its pose and the clips their time.</summary>
+    internal bool IsHeld { get; set; }
+
     /// <summary>The state playing, or the source of a cross-fade.</summary>
     public AnimatorState? CurrentState => _current.State;
 

@@ -31,7 +31,7 @@ internal static class AnimatorSystem
         {
             var animator = _batch[i]!;
             _batch[i] = null;
-            if (!animator.IsActiveAndEnabled)
+            if (!animator.IsActiveAndEnabled || animator.IsHeld)
             {
                 continue;
             }

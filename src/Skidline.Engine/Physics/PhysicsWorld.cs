@@ -364,6 +364,57 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>Puts the body's shapes into the broadphase or takes them out, as its collision detection says.</summary>
+    internal void ApplyDetection(Rigidbody body)
+    {
+        if (_disposed || body.World != this)
+        {
+            return;
+        }
+
+        EnsureReady();
+        var solverBody = body.Body!;
+        if (!body.DetectCollisions)
+        {
+            DropContacts(solverBody);
+        }
+
+        var parts = body.Parts;
+        for (var p = 0; p < parts.Count; p++)
+        {
+            var shapes = parts[p].Shapes;
+            for (var s = 0; s < shapes.Count; s++)
+            {
+                var shape = shapes[s];
+                var attached = shape.RigidBody == solverBody;
+                if (body.DetectCollisions && !attached)
+                {
+                    solverBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
+                }
+                else if (!body.DetectCollisions && attached)
+                {
+                    solverBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                }
+            }
+        }
+    }
+
+    /// <summary>Ends every contact of the body, one at a time: the solver's own shape removal cannot end more than one.</summary>
+    private void DropContacts(RigidBody solverBody)
+    {
+        while (solverBody.Contacts.Count > 0)
+        {
+            Arbiter? first = null;
+            foreach (var contact in solverBody.Contacts)
+            {
+                first = contact;
+                break;
+            }
+
+            _world.Remove(first!);
+        }
+    }
+
     internal void AddResting(IRestingGroup group)
     {
         if (!_resting.Contains(group))
@@ -375,8 +426,8 @@ public sealed class PhysicsWorld : IDisposable
     internal void RemoveResting(IRestingGroup group) => _resting.Remove(group);
 
     /// <summary>
-    /// Whether a body outside the group that could touch it (not resting itself, a solid part on a layer the
-    /// group's meets) comes within its travel in <paramref name="stepLength"/> plus <see cref="RestClearance"/> of
+    /// Whether a body outside the group that could touch it (not resting itself, detecting collisions, a solid part
+    /// on a layer the group's meets) comes within its travel in <paramref name="stepLength"/> plus <see cref="RestClearance"/> of
     /// one of the group's shapes.
     /// </summary>
     internal bool IsApproached(IRestingGroup group, float stepLength)
@@ -415,7 +466,7 @@ public sealed class PhysicsWorld : IDisposable
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            if (body.RestingGroup is { IsResting: true } || body.Body is not { } solverBody)
+            if (body.RestingGroup is { IsResting: true } || !body.DetectCollisions || body.Body is not { } solverBody)
             {
                 continue;
             }
@@ -487,7 +538,7 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Whether a solid part of <paramref name="body"/>, swept by its velocity, comes near a shape of the group.</summary>
     private static bool Reaches(Rigidbody body, IRestingGroup group, in JBoundingBox groupBox, float stepLength)
     {
-        if (body.RestingGroup == group || body.RestingGroup is { IsResting: true } || body.Body is not { } solverBody)
+        if (body.RestingGroup == group || body.RestingGroup is { IsResting: true } || !body.DetectCollisions || body.Body is not { } solverBody)
         {
             return false;
         }
@@ -874,7 +925,7 @@ public sealed class PhysicsWorld : IDisposable
         solverBody.ClearShapes(MassInertiaUpdateMode.Preserve);
         _shapeScratch.Clear();
         CompoundBuilder.Build(body, _shapeScratch, out var centerOfMass, out var unitInertia);
-        if (_shapeScratch.Count > 0)
+        if (_shapeScratch.Count > 0 && body.DetectCollisions)
         {
             solverBody.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
         }

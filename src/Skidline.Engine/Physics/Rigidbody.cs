@@ -24,6 +24,7 @@ public sealed class Rigidbody : Component
     private float _friction = 0.6f;
     private float _bounciness;
     private bool _continuous;
+    private bool _detectCollisions = true;
     private RigidbodyConstraints _constraints;
 
     private bool _hasMovePosition;
@@ -314,6 +315,25 @@ public sealed class Rigidbody : Component
     }
 
     public bool IsSleeping => Body != null && !Body.IsActive;
+
+    /// <summary>
+    /// Whether the body's colliders meet anything: contacts, triggers and ray casts (on by default). Off, its shapes
+    /// are out of the broadphase, so the body costs the world next to nothing and nothing meets it.
+    /// </summary>
+    public bool DetectCollisions
+    {
+        get => _detectCollisions;
+        set
+        {
+            if (_detectCollisions == value)
+            {
+                return;
+            }
+
+            _detectCollisions = value;
+            World?.ApplyDetection(this);
+        }
+    }
 
     /// <summary>
     /// Moves the body to this world position in the next physics step: a kinematic body travels there (pushing what

@@ -34,7 +34,7 @@ internal sealed class TriggerTracker(World world)
         for (var i = 0; i < colliders.Count; i++)
         {
             var trigger = colliders[i];
-            if (trigger.IsTrigger)
+            if (trigger.IsTrigger && trigger.Owner is not { DetectCollisions: false })
             {
                 FindOverlaps(trigger);
             }

@@ -13,6 +13,8 @@ namespace Skidline.Engine.Ragdoll;
 /// A standing puppet at full pin weight that nothing comes near rests (<see cref="IsResting"/>): its limbs follow
 /// the animation as kinematic bodies, which costs the solver nothing. It turns dynamic at once when a body that
 /// could touch it is about to reach it, when it is unpinned or its pin weight drops, or when a limb is pushed.
+/// A standing puppet with kinematic limbs can also be frozen where nobody sees it (<see cref="Freeze"/>): it then
+/// costs next to nothing until something comes near or acts on it.
 /// </summary>
 public sealed class Puppet : Component, IRestingGroup
 {
@@ -148,7 +150,12 @@ public sealed class Puppet : Component, IRestingGroup
     /// <summary>True while the limbs rest: kinematic, on the animated pose, until something acts on them.</summary>
     public bool IsResting { get; private set; }
 
+    /// <summary>True while frozen (<see cref="Freeze"/>): the animator holds, the limbs stay put out of the broadphase.</summary>
+    public bool IsFrozen { get; private set; }
+
     int IRestingGroup.BodyCount => _muscles.Length;
+
+    bool IRestingGroup.IsResting => IsResting || IsFrozen;
 
     /// <summary>While on and the puppet stands, hands and feet reach for their <see cref="SetIkTarget"/> targets.</summary>
     public bool BodyIK { get; set; }
@@ -185,6 +192,72 @@ public sealed class Puppet : Component, IRestingGroup
         }
     }
 
+    /// <summary>
+    /// Freezes a standing puppet whose limbs are kinematic (resting, or in kinematic mode), for one nobody sees: the
+    /// animator holds its pose, the limbs stay where they are and leave the broadphase, and the puppet does nothing
+    /// in its steps. It thaws when a body that could touch it comes near (and a resting one then turns dynamic, as
+    /// it would have anyway), when anything acts on it (see <see cref="EndRest"/>), or on <see cref="Thaw"/>.
+    /// Returns whether the puppet is frozen.
+    /// </summary>
+    public bool Freeze()
+    {
+        if (IsFrozen)
+        {
+            return true;
+        }
+
+        var world = LimbWorld();
+        if (world == null || !IsActiveAndEnabled || !_jointsReady || State != PuppetState.Standing
+            || !(IsResting || _mode == PuppetMode.Kinematic))
+        {
+            return false;
+        }
+
+        IsFrozen = true;
+        foreach (var muscle in _muscles)
+        {
+            muscle.Rigidbody.DetectCollisions = false;
+            muscle.TargetVelocity = Vector3.Zero;
+            muscle.TargetAngularVelocity = Vector3.Zero;
+        }
+
+        if (_animator != null)
+        {
+            _animator.IsHeld = true;
+        }
+
+        world.AddResting(this);
+        return true;
+    }
+
+    /// <summary>Ends a freeze: the animator plays on and the limbs are back in the broadphase where they were.</summary>
+    public void Thaw()
+    {
+        if (!IsFrozen)
+        {
+            return;
+        }
+
+        IsFrozen = false;
+        foreach (var muscle in _muscles)
+        {
+            muscle.Rigidbody.DetectCollisions = true;
+
+            // The next capture starts afresh: whatever the rig did meanwhile is no motion of the limbs.
+            muscle.HasTarget = false;
+        }
+
+        if (_animator != null)
+        {
+            _animator.IsHeld = false;
+        }
+
+        if (!IsResting)
+        {
+            LimbWorld()?.RemoveResting(this);
+        }
+    }
+
     public void AddImpulseToAllMuscles(Vector3 impulse)
     {
         EndRest();
@@ -217,7 +290,7 @@ public sealed class Puppet : Component, IRestingGroup
             return;
         }
 
-        if (_mode != PuppetMode.Active)
+        if (_mode != PuppetMode.Active || IsFrozen)
         {
             return;
         }
@@ -247,9 +320,13 @@ public sealed class Puppet : Component, IRestingGroup
 
     Rigidbody IRestingGroup.GetBody(int index) => _muscles[index].Rigidbody;
 
-    /// <summary>Ends a rest now: every limb turns dynamic, moving as the animation did, so a walk goes on in the physics.</summary>
+    /// <summary>
+    /// Ends a freeze and a rest now: every limb turns dynamic, moving as the animation did, so a walk goes on in the
+    /// physics.
+    /// </summary>
     public void EndRest()
     {
+        Thaw();
         if (!IsResting)
         {
             return;
@@ -277,6 +354,11 @@ public sealed class Puppet : Component, IRestingGroup
 
     protected internal override void LateUpdate()
     {
+        if (IsFrozen)
+        {
+            return;
+        }
+
         var rig = Rig!;
         if (BodyIK && State == PuppetState.Standing)
         {

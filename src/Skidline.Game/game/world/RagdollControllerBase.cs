@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skidline.Engine;
 using Skidline.Engine.Ragdoll;
+using Skidline.Engine.Rendering;
 using Skidline.Game.Foundation;
 using Skidline.Game.Riding;
 
@@ -11,11 +12,16 @@ namespace Skidline.Game.World;
 /// has come to rest after the puppet's get-up delay, then gets up, and once the puppet reports that it stands it is
 /// switched to kinematic. Put it on the character's object with its <see cref="CharacterAnimationController"/>; the
 /// bike's hit volume reacts to colliders on this same object only.
+/// A standing character more than <see cref="FreezeBehindCamera"/> behind the main camera is out of view: its puppet
+/// is frozen there (no animation, limbs out of the physics) and thaws when it is back in front or something reaches it.
 /// </summary>
 public abstract class RagdollControllerBase : Component
 {
     /// <summary>Seconds after getting up before the animator's rotation is reset a second time.</summary>
     public const float ResetAfterGetUp = 1f;
+
+    /// <summary>How far behind the main camera, along its level forward, a character is frozen (m); well beyond its own size.</summary>
+    public const float FreezeBehindCamera = 5f;
 
     private readonly Action<Puppet> _onGotUp;
     private CharacterAnimationController? _animationController;
@@ -108,6 +114,42 @@ public abstract class RagdollControllerBase : Component
             _subscribed.GotUp -= _onGotUp;
             _subscribed = null;
         }
+    }
+
+    protected override void Update()
+    {
+        var puppet = Puppet;
+        if (puppet == null)
+        {
+            return;
+        }
+
+        if (IsBehindCamera())
+        {
+            puppet.Freeze();
+        }
+        else
+        {
+            puppet.Thaw();
+        }
+    }
+
+    private bool IsBehindCamera()
+    {
+        var camera = Camera.Main;
+        if (camera == null)
+        {
+            return false;
+        }
+
+        var view = camera.Transform;
+        var forward = view.Forward with { Y = 0f };
+        if (forward.LengthSquared() < 1e-6f)
+        {
+            return false;
+        }
+
+        return Vector3.Dot(Transform.Position - view.Position, Vector3.Normalize(forward)) < -FreezeBehindCamera;
     }
 
     private void WaitToGetUp()
