@@ -382,6 +382,12 @@ public sealed class PhysicsWorld : IDisposable
         var parts = body.Parts;
         for (var p = 0; p < parts.Count; p++)
         {
+            // Dropped contacts end without the solver's notice; a touch after detection resumes is a new one.
+            if (!body.DetectCollisions)
+            {
+                _contacts.Forget(parts[p]);
+            }
+
             var shapes = parts[p].Shapes;
             for (var s = 0; s < shapes.Count; s++)
             {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Skidline.Engine;
 using Skidline.Engine.Ragdoll;
+using Skidline.Engine.Rendering;
+using Skidline.Game.World;
 
 namespace Skidline.Game.Tests.World;
 
@@ -65,5 +67,34 @@ public sealed class RagdollControllerTests
 
         Assert.Equal(PuppetState.Unpinned, person.Puppet.State);
         Assert.False(person.AnimationController!.Animator!.Enabled);
+    }
+
+    [Fact]
+    public void A_standing_character_freezes_well_behind_the_camera_thaws_in_front_of_it_and_flies_when_struck_frozen()
+    {
+        using var world = new WorldTrack();
+        var person = world.Pedestrian(new Vector3(0f, 0f, 20f));
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        var puppet = person.Puppet!;
+        world.Settle();
+        Assert.False(puppet.IsFrozen);
+
+        camera.Transform.Position = new Vector3(0f, 3f, 20f + RagdollControllerBase.FreezeBehindCamera + 1f);
+        world.Host.RunFrames(2);
+        Assert.True(puppet.IsFrozen);
+
+        camera.Transform.Position = new Vector3(0f, 3f, 10f);
+        world.Host.RunFrames(2);
+        Assert.False(puppet.IsFrozen);
+
+        camera.Transform.Position = new Vector3(0f, 3f, 30f);
+        world.Host.RunFrames(2);
+        Assert.True(puppet.IsFrozen);
+        person.ApplyForce(new Vector3(0f, 30f, 8f));
+        world.Host.RunFrames(3);
+
+        Assert.False(puppet.IsFrozen);
+        Assert.Equal(PuppetState.Unpinned, puppet.State);
+        Assert.True(puppet.Muscles[0].Rigidbody.Velocity.Y > 1f);
     }
 }
