@@ -1,6 +1,7 @@
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Skidline.Engine.Physics;
@@ -82,6 +83,9 @@ internal sealed class TriggerTracker(World world)
 
     private void FindOverlaps(Collider trigger)
     {
+        // Colliders without a body sit on static solver bodies, and two of those never pair: a static trigger
+        // skips the road's triangles and the other static colliders around it before anything else.
+        var staticTrigger = trigger.Owner == null;
         var shapes = trigger.Shapes;
         for (var s = 0; s < shapes.Count; s++)
         {
@@ -90,7 +94,9 @@ internal sealed class TriggerTracker(World world)
             world.DynamicTree.Query(_candidates, shape.WorldBoundingBox);
             for (var i = 0; i < _candidates.Count; i++)
             {
-                if (_candidates[i] is not RigidBodyShape otherShape || otherShape is not IColliderShape tagged)
+                if (_candidates[i] is not RigidBodyShape otherShape
+                    || (staticTrigger && otherShape.RigidBody is { MotionType: MotionType.Static })
+                    || otherShape is not IColliderShape tagged)
                 {
                     continue;
                 }
