@@ -12,7 +12,7 @@ namespace Skidline.Desktop.Hosting;
 /// counted over the same span; once the game-over panel shows, the report is printed (and written as JSON when
 /// asked). Nothing in a frame allocates here: the recorder's storage is made before the first frame.
 /// </summary>
-internal sealed class BenchLoop(GameWindow window, EngineHost host, WindowStateTracker tracker, GameScene game, RideAutopilot pilot, HostOptions options, StartupTimeline startup)
+internal sealed class BenchLoop(GameWindow window, EngineHost host, WindowStateTracker tracker, ScreenMetrics metrics, GameScene game, RideAutopilot pilot, HostOptions options, StartupTimeline startup)
 {
     /// <summary>The first seconds of the ride left out of the allocation figures (first uses of code and pools).</summary>
     public const double WarmupSeconds = 2;
@@ -32,11 +32,12 @@ internal sealed class BenchLoop(GameWindow window, EngineHost host, WindowStateT
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var libraryAllocated = physics.LibraryAllocatedBytes;
         var collections = CollectionCounts.Now();
+        double? playableMs = null;
         for (var frame = 1; ; frame++)
         {
             window.BeginFrame();
             tracker.Update(window.IsFocused, window.IsMinimized);
-            ScreenMetrics.Apply();
+            metrics.Apply();
             draw.Clear();
             var updateStart = Stopwatch.GetTimestamp();
             host.RunFrame();
@@ -44,6 +45,7 @@ internal sealed class BenchLoop(GameWindow window, EngineHost host, WindowStateT
             var rideStarted = pilot.Movement is { ChaseStarted: true };
             var levelEnded = game.Session.CurrentLevel is { IsCompleted: true };
             var gameOver = game.Interface.Panels.ActiveParams as GameOverPanelParams;
+            var playing = game.Interface.Panels.ActivePanelView is InGamePanel && !game.Crossfade.GameObject.ActiveSelf;
             var closed = window.CloseRequested || Application.QuitRequested;
             var swapFrom = Stopwatch.GetTimestamp();
             window.EndFrame();
@@ -67,9 +69,14 @@ internal sealed class BenchLoop(GameWindow window, EngineHost host, WindowStateT
                 startup.Mark(StartupTimeline.FirstFrame);
             }
 
+            if (playableMs == null && playing)
+            {
+                playableMs = startup.MillisecondsSinceStart(DateTime.UtcNow);
+            }
+
             if (monitor.Phase == BenchPhase.Done)
             {
-                return Finish(monitor, gameOver?.IsSuccess, output, error);
+                return Finish(monitor, gameOver?.IsSuccess, playableMs, output, error);
             }
 
             if (closed)
@@ -93,7 +100,7 @@ internal sealed class BenchLoop(GameWindow window, EngineHost host, WindowStateT
         _ => "the game-over panel did not show",
     };
 
-    private int Finish(BenchMonitor monitor, bool? won, TextWriter output, TextWriter error)
+    private int Finish(BenchMonitor monitor, bool? won, double? playableMs, TextWriter output, TextWriter error)
     {
         var exitCode = ExitCodes.Success;
         if (options.ScreenshotPath != null && !DesktopApp.SaveScreenshot(options.ScreenshotPath, error))
@@ -110,6 +117,7 @@ internal sealed class BenchLoop(GameWindow window, EngineHost host, WindowStateT
             Window = new WindowSize((int)Screen.Width, (int)Screen.Height),
             Collections = monitor.Collections,
             Startup = startup.Marks,
+            PlayableMs = playableMs,
         };
         output.Write(report.ToText());
         if (options.BenchOutPath is { } path && !WriteJson(report, path, error))

@@ -58,6 +58,9 @@ public sealed record BenchReport
     /// <summary>The start-up stages up to the first frame presented.</summary>
     public IReadOnlyList<StartupMark> Startup { get; init; } = [];
 
+    /// <summary>Milliseconds from the process start to the first frame of the level in play (uncovered, the in-game panel up).</summary>
+    public double? PlayableMs { get; init; }
+
     /// <summary>The figures of the frames of a finished run; the level, window, collections and start-up are the caller's to add.</summary>
     public static BenchReport From(BenchRecorder recorder, double warmupSeconds)
     {
@@ -99,6 +102,11 @@ public sealed record BenchReport
         if (Startup.Count > 0)
         {
             Line(text, $"start-up: {StartupTimeline.Describe(Startup)}");
+        }
+
+        if (PlayableMs is { } playable)
+        {
+            Line(text, $"level in play after {playable:F0} ms");
         }
 
         return text.ToString();
@@ -148,6 +156,11 @@ public sealed record BenchReport
         if (Startup.Count > 0)
         {
             json.WriteNumber("firstFrameMs", Round(Startup[^1].Milliseconds));
+        }
+
+        if (PlayableMs is { } playable)
+        {
+            json.WriteNumber("playableMs", Round(playable));
         }
 
         json.WriteStartArray("marks");

@@ -86,7 +86,8 @@ public static class DesktopApp
         AnalyticsServices.Attribution = new LocalAttributionSdk { ConversionData = attributionData };
         TextMeasurement.Current = new RaylibTextMeasurer(ui.Fonts);
         Application.UrlOpener = new SystemBrowser();
-        ScreenMetrics.Apply();
+        var metrics = new ScreenMetrics();
+        metrics.Apply();
         UseContent(content, error);
         startup.Mark("store");
         var backend = backendStart.GetAwaiter().GetResult();
@@ -112,10 +113,10 @@ public static class DesktopApp
 
             if (options.Bench)
             {
-                return new BenchLoop(window, host, tracker, game!, pilot!, options, startup).Run(output, error);
+                return new BenchLoop(window, host, tracker, metrics, game!, pilot!, options, startup).Run(output, error);
             }
 
-            return RunFrames(window, host, tracker, options, startup, error);
+            return RunFrames(window, host, tracker, metrics, options, startup, error);
         }
         finally
         {
@@ -189,7 +190,7 @@ public static class DesktopApp
         return game;
     }
 
-    private static int RunFrames(GameWindow window, EngineHost host, WindowStateTracker tracker, HostOptions options, StartupTimeline startup, TextWriter error)
+    private static int RunFrames(GameWindow window, EngineHost host, WindowStateTracker tracker, ScreenMetrics metrics, HostOptions options, StartupTimeline startup, TextWriter error)
     {
         var exitCode = ExitCodes.Success;
         var pacing = new FramePacing();
@@ -197,7 +198,7 @@ public static class DesktopApp
         {
             window.BeginFrame();
             tracker.Update(window.IsFocused, window.IsMinimized);
-            ScreenMetrics.Apply();
+            metrics.Apply();
             host.RunFrame();
             pacing.Apply();
 

@@ -43,7 +43,9 @@ public sealed class StartupTimeline
 
     public void Mark(string stage) => Mark(stage, DateTime.UtcNow);
 
-    public void Mark(string stage, DateTime utcNow) => _marks.Add(new StartupMark(stage, (utcNow - _processStartUtc).TotalMilliseconds));
+    public void Mark(string stage, DateTime utcNow) => _marks.Add(new StartupMark(stage, MillisecondsSinceStart(utcNow)));
+
+    public double MillisecondsSinceStart(DateTime utcNow) => (utcNow - _processStartUtc).TotalMilliseconds;
 
     public string Describe() => Describe(_marks);
 

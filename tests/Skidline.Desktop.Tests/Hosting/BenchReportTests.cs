@@ -26,6 +26,7 @@ public class BenchReportTests
         OtherAllocation = new AllocationFigures(1083, 0, 0, 0),
         Collections = new CollectionCounts(1, 0, 0),
         Startup = [new StartupMark("runtime", 60), new StartupMark("window", 310.4), new StartupMark(StartupTimeline.FirstFrame, 705.6)],
+        PlayableMs = 2100.4,
     };
 
     [Fact]
@@ -50,18 +51,21 @@ public class BenchReportTests
         Assert.Equal(1, root.GetProperty("collections").GetProperty("gen0").GetInt32());
         Assert.Equal(705.6, root.GetProperty("startup").GetProperty("firstFrameMs").GetDouble());
         Assert.Equal("window", root.GetProperty("startup").GetProperty("marks")[1].GetProperty("stage").GetString());
+        Assert.Equal(2100.4, root.GetProperty("startup").GetProperty("playableMs").GetDouble());
     }
 
     [Fact]
-    public void An_unknown_outcome_is_null_in_the_json_and_said_in_the_text()
+    public void An_unknown_outcome_is_null_in_the_json_and_said_in_the_text_and_a_level_never_in_play_is_left_out()
     {
-        var report = Report with { Won = null };
+        var report = Report with { Won = null, PlayableMs = null };
         using var stream = new MemoryStream();
         report.WriteJson(stream);
         using var json = JsonDocument.Parse(stream.ToArray());
 
         Assert.Equal(JsonValueKind.Null, json.RootElement.GetProperty("won").ValueKind);
+        Assert.False(json.RootElement.GetProperty("startup").TryGetProperty("playableMs", out _));
         Assert.Contains("outcome unknown", report.ToText(), StringComparison.Ordinal);
+        Assert.DoesNotContain("level in play", report.ToText(), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -87,5 +91,6 @@ public class BenchReportTests
         Assert.Contains("  the rest (game, input, host): mean 0 B, max 0 B, 0 frames allocated", lines);
         Assert.Contains("collections during the ride: gen0 1, gen1 0, gen2 0", lines);
         Assert.Contains("start-up: 706 ms to the first frame (runtime 60, window 250, first frame 395)", lines);
+        Assert.Equal("level in play after 2100 ms", lines[^1]);
     }
 }
