@@ -41,13 +41,13 @@ internal sealed class BenchLoop(GameWindow window, EngineHost host, WindowStateT
             draw.Clear();
             var updateStart = Stopwatch.GetTimestamp();
             host.RunFrame();
-            var swapStart = Stopwatch.GetTimestamp();
+            var updateEnd = Stopwatch.GetTimestamp();
             var rideStarted = pilot.Movement is { ChaseStarted: true };
             var levelEnded = game.Session.CurrentLevel is { IsCompleted: true };
             var gameOver = game.Interface.Panels.ActiveParams as GameOverPanelParams;
             var playing = game.Interface.Panels.ActivePanelView is InGamePanel && !game.Crossfade.GameObject.ActiveSelf;
             var closed = window.CloseRequested || Application.QuitRequested;
-            var swapFrom = Stopwatch.GetTimestamp();
+            var swapStart = Stopwatch.GetTimestamp();
             window.EndFrame();
 
             var frameEnd = Stopwatch.GetTimestamp();
@@ -56,9 +56,9 @@ internal sealed class BenchLoop(GameWindow window, EngineHost host, WindowStateT
             var collectionsNow = CollectionCounts.Now();
             var sample = new FrameSample(
                 Stopwatch.GetElapsedTime(frameStart, frameEnd).TotalMilliseconds,
-                Stopwatch.GetElapsedTime(updateStart, swapStart).TotalMilliseconds - draw.Milliseconds,
+                Stopwatch.GetElapsedTime(updateStart, updateEnd).TotalMilliseconds - draw.Milliseconds,
                 draw.Milliseconds,
-                Stopwatch.GetElapsedTime(swapFrom, frameEnd).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(swapStart, frameEnd).TotalMilliseconds,
                 allocatedNow - allocated,
                 libraryNow - libraryAllocated,
                 draw.AllocatedBytes);
@@ -81,7 +81,7 @@ internal sealed class BenchLoop(GameWindow window, EngineHost host, WindowStateT
 
             if (closed)
             {
-                error.WriteLine("skidline: bench: the window was closed before " + Awaited(monitor.Phase));
+                error.WriteLine("skidline: bench: the window was closed and " + Awaited(monitor.Phase));
                 return ExitCodes.Failure;
             }
 
@@ -103,9 +103,18 @@ internal sealed class BenchLoop(GameWindow window, EngineHost host, WindowStateT
     private int Finish(BenchMonitor monitor, bool? won, double? playableMs, TextWriter output, TextWriter error)
     {
         var exitCode = ExitCodes.Success;
-        if (options.ScreenshotPath != null && !DesktopApp.SaveScreenshot(options.ScreenshotPath, error))
+        if (options.ScreenshotPath != null)
         {
-            exitCode = ExitCodes.Failure;
+            // One more frame, left out of the figures, is saved before its buffer swap, as the game's own loop does.
+            window.BeginFrame();
+            metrics.Apply();
+            host.RunFrame();
+            if (!DesktopApp.SaveScreenshot(options.ScreenshotPath, error))
+            {
+                exitCode = ExitCodes.Failure;
+            }
+
+            window.EndFrame();
         }
 
         var level = options.BenchLevel ?? 1;
