@@ -6,6 +6,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        var startup = StartupTimeline.FromProcessStart();
+        startup.Mark("runtime");
         if (!HostOptionsParser.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"skidline: {error} (see --help)");
@@ -18,6 +20,6 @@ public static class Program
             return ExitCodes.Success;
         }
 
-        return DesktopApp.Run(options, Console.Error);
+        return DesktopApp.Run(options, Console.Out, Console.Error, startup);
     }
 }

@@ -17,10 +17,14 @@ namespace Skidline.Desktop.Hosting;
 /// <summary>Runs the game in a window: one engine frame per window frame until the window closes or the frame count is reached.</summary>
 public static class DesktopApp
 {
-    public static int Run(HostOptions options, TextWriter error)
+    public static int Run(HostOptions options, TextWriter error) => Run(options, Console.Out, error, StartupTimeline.FromProcessStart());
+
+    public static int Run(HostOptions options, TextWriter output, TextWriter error, StartupTimeline startup)
     {
         ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
+        ArgumentNullException.ThrowIfNull(startup);
 
         // A bad setting of the game's SDK is reported before anything opens.
         if (!SdkSettings.TryLoad(options, error, out var gmSettings))
@@ -33,6 +37,16 @@ public static class DesktopApp
             return ExitCodes.Usage;
         }
 
+        startup.Mark("settings");
+
+        // So is a level that cannot be used, rather than stopping that level when it comes up.
+        var content = ContentFolder.Locate();
+        if (options.Screen == null && !CheckLevels(content, error))
+        {
+            return ExitCodes.Usage;
+        }
+
+        startup.Mark("levels");
         if (!DisplayCheck.HasDisplay(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable))
         {
             error.WriteLine("skidline: " + DisplayCheck.NoDisplayMessage);
@@ -50,16 +64,21 @@ public static class DesktopApp
             return options.DataDirectory != null ? ExitCodes.Usage : ExitCodes.Failure;
         }
 
-        // The backend starts on the thread pool while the window opens, so it costs the start next to nothing.
+        // The backend and the preferences file open on the thread pool while the window opens, so they cost the
+        // start next to nothing. A benchmark keeps its preferences in memory: it starts fresh and leaves no trace.
+        var clock = new SystemClock();
         var backendStart = Task.Run(() => BackendConnection.StartAsync(options, dataFolder));
-        using var window = GameWindow.Open(options.Size, options.Debug);
+        var storeOpen = Task.Run(() => OpenStore(options, dataFolder, clock));
+        using var window = GameWindow.Open(options.Size, options.Debug, paced: !options.Bench);
+        startup.Mark("window");
         using var renderer = new SceneRenderer();
         using var ui = new UiRenderer();
-        var clock = new SystemClock();
+        startup.Mark("renderer and fonts");
         var host = new EngineHost(clock, options.Seed ?? Environment.TickCount);
 
         // The host has just reset every static; the run's settings go in after it.
-        using var store = SqlitePreferencesStore.Open(Path.Combine(dataFolder, SqlitePreferencesStore.DefaultFileName), clock);
+        var store = storeOpen.GetAwaiter().GetResult();
+        using var ownedStore = store as IDisposable;
         Preferences.Store = store;
         ZepLog.IsDebugModeOn = options.Debug;
         using var eventLog = FileEventLogTarget.Open(Path.Combine(dataFolder, FileEventLogTarget.DefaultFileName));
@@ -67,25 +86,37 @@ public static class DesktopApp
         AnalyticsServices.Attribution = new LocalAttributionSdk { ConversionData = attributionData };
         TextMeasurement.Current = new RaylibTextMeasurer(ui.Fonts);
         Application.UrlOpener = new SystemBrowser();
-        ScreenMetrics.Apply();
-        UseContent(error);
+        var metrics = new ScreenMetrics();
+        metrics.Apply();
+        UseContent(content, error);
+        startup.Mark("store");
         var backend = backendStart.GetAwaiter().GetResult();
         SdkSettings.Apply(gmSettings, backend, options);
+        startup.Mark("backend");
         try
         {
             var tracker = new WindowStateTracker(host, host.InputFeed);
             host.Loop.InputHandlers.Insert(0, new RaylibInput(host.InputFeed).Poll);
-            if (options.Autopilot)
+            RideAutopilot? pilot = null;
+            if (options.Autopilot || options.Bench)
             {
-                // After the mouse, so the autopilot's finger is the one the frame sees.
-                host.Loop.InputHandlers.Insert(1, new RideAutopilot(host.Scene, host.InputFeed) { ClaimRewards = true }.Poll);
+                // After the mouse, so the autopilot's finger is the one the frame sees. The benchmark ends at the
+                // game-over panel, so its autopilot has nothing to claim.
+                pilot = new RideAutopilot(host.Scene, host.InputFeed) { ClaimRewards = !options.Bench };
+                host.Loop.InputHandlers.Insert(1, pilot.Poll);
             }
 
             host.Loop.RenderHandlers.Add(renderer.Draw);
             host.Loop.RenderHandlers.Add(ui.Draw);
-            BuildScene(host.Scene, options);
+            var game = BuildScene(host.Scene, options);
+            startup.Mark("scene");
 
-            return RunFrames(window, host, tracker, options, error);
+            if (options.Bench)
+            {
+                return new BenchLoop(window, host, tracker, metrics, game!, pilot!, options, startup).Run(output, error);
+            }
+
+            return RunFrames(window, host, tracker, metrics, options, startup, error);
         }
         finally
         {
@@ -96,10 +127,41 @@ public static class DesktopApp
         }
     }
 
-    /// <summary>Levels and data come from the content folder; without one the game says so and finds nothing.</summary>
-    private static void UseContent(TextWriter error)
+    /// <summary>The preferences file in the data folder; for a benchmark, a store in memory holding only the level to play.</summary>
+    private static IPreferencesStore OpenStore(HostOptions options, string dataFolder, IClock clock)
     {
-        var content = ContentFolder.Locate();
+        if (!options.Bench)
+        {
+            return SqlitePreferencesStore.Open(Path.Combine(dataFolder, SqlitePreferencesStore.DefaultFileName), clock);
+        }
+
+        var store = new MemoryPreferencesStore();
+        store.SetInt(Game.Flow.StatKeys.PlayerLevel, options.BenchLevel ?? 1);
+        return store;
+    }
+
+    /// <summary>Reads every listed level; false, with one line naming the file and the field, when one cannot be used.</summary>
+    private static bool CheckLevels(string? content, TextWriter error)
+    {
+        if (content == null)
+        {
+            error.WriteLine("skidline: no '" + ContentFolder.Name + "' folder was found above " + AppContext.BaseDirectory + "; the levels cannot load");
+            return false;
+        }
+
+        var problem = LevelCheck.FindProblem(new FolderContentSource(content), GameScene.Levels, GameScene.LevelElements());
+        if (problem != null)
+        {
+            error.WriteLine("skidline: " + problem);
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>Levels and data come from the content folder; without one (the interface alone needs none) the game says so.</summary>
+    private static void UseContent(string? content, TextWriter error)
+    {
         if (content == null)
         {
             error.WriteLine("skidline: warning: no '" + ContentFolder.Name + "' folder was found above " + AppContext.BaseDirectory + "; the levels cannot load.");
@@ -109,24 +171,26 @@ public static class DesktopApp
         Resources.Source = new FolderContentSource(content);
     }
 
-    /// <summary>The game; or, with --screen, the interface alone with that one screen open and no level loop.</summary>
-    private static void BuildScene(Scene scene, HostOptions options)
+    /// <summary>The game; or, with --screen, the interface alone with that one screen open and no level loop (and no game scene).</summary>
+    private static GameScene? BuildScene(Scene scene, HostOptions options)
     {
         if (options.Screen != null)
         {
             PlayerStats.Initialize(PlayerData.Stats);
             ScreenPreview.Show(InterfaceScene.Build(scene), options.Screen);
-            return;
+            return null;
         }
 
-        GameScene.Build(scene);
+        var game = GameScene.Build(scene);
         if (options.Quality is { } quality)
         {
             ZepGm.LiveTune?.SetQualitySetting(quality);
         }
+
+        return game;
     }
 
-    private static int RunFrames(GameWindow window, EngineHost host, WindowStateTracker tracker, HostOptions options, TextWriter error)
+    private static int RunFrames(GameWindow window, EngineHost host, WindowStateTracker tracker, ScreenMetrics metrics, HostOptions options, StartupTimeline startup, TextWriter error)
     {
         var exitCode = ExitCodes.Success;
         var pacing = new FramePacing();
@@ -134,27 +198,44 @@ public static class DesktopApp
         {
             window.BeginFrame();
             tracker.Update(window.IsFocused, window.IsMinimized);
-            ScreenMetrics.Apply();
+            metrics.Apply();
             host.RunFrame();
             pacing.Apply();
 
             // A close request (the window's or the game's) seen now still finishes this frame, so it is the last one drawn.
             var last = frame == options.Frames || window.CloseRequested || Application.QuitRequested;
-            if (last && options.ScreenshotPath != null)
+            if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath, error))
             {
-                var problem = ScreenCapture.SavePng(options.ScreenshotPath);
-                if (problem != null)
-                {
-                    error.WriteLine("skidline: screenshot failed: " + problem);
-                    exitCode = ExitCodes.Failure;
-                }
+                exitCode = ExitCodes.Failure;
             }
 
             window.EndFrame();
+            if (frame == 1)
+            {
+                startup.Mark(StartupTimeline.FirstFrame);
+                if (options.Debug)
+                {
+                    ConsoleLog.Info("start-up: " + startup.Describe());
+                }
+            }
+
             if (last)
             {
                 return exitCode;
             }
         }
+    }
+
+    /// <summary>Saves what has been drawn of this frame; false, with a line on <paramref name="error"/>, when it cannot.</summary>
+    internal static bool SaveScreenshot(string path, TextWriter error)
+    {
+        var problem = ScreenCapture.SavePng(path);
+        if (problem == null)
+        {
+            return true;
+        }
+
+        error.WriteLine("skidline: screenshot failed: " + problem);
+        return false;
     }
 }

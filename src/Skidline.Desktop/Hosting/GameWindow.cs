@@ -23,10 +23,11 @@ public sealed class GameWindow : IDisposable
 
     public bool IsMinimized => IsWindowMinimized();
 
-    public static GameWindow Open(WindowSize? forcedSize, bool debug)
+    /// <summary>Opens the window; an unpaced one has no vertical sync and no frame-rate cap, so frames take what they cost.</summary>
+    public static GameWindow Open(WindowSize? forcedSize, bool debug, bool paced = true)
     {
         SetTraceLogLevel(debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (paced ? ConfigFlags.VSyncHint : 0));
         var initial = forcedSize ?? WindowSizing.Default;
         InitWindow(initial.Width, initial.Height, Title);
         if (!IsWindowReady())
@@ -41,7 +42,7 @@ public sealed class GameWindow : IDisposable
         }
 
         SetWindowMinSize(180, 390);
-        SetTargetFPS(60);
+        SetTargetFPS(paced ? FramePacing.DefaultFrameRate : 0);
 
         // Escape is the game's back button, not a way out.
         SetExitKey(KeyboardKey.Null);

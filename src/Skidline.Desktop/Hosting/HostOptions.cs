@@ -42,5 +42,17 @@ public sealed record HostOptions
     /// <summary>Full path of a JSON file whose object the attribution stand-in delivers as the install's conversion data.</summary>
     public string? AttributionFile { get; init; }
 
+    /// <summary>Play one level with the autopilot, unpaced, and print what its frames cost.</summary>
+    public bool Bench { get; init; }
+
+    /// <summary>The level the benchmark plays (1 = the first listed); null means the first.</summary>
+    public int? BenchLevel { get; init; }
+
+    /// <summary>Full path of the file the benchmark's report is also written to, as JSON.</summary>
+    public string? BenchOutPath { get; init; }
+
+    /// <summary>Seconds of wall time, from the first frame, within which the benchmark's game-over panel must show.</summary>
+    public int? BenchLimitSeconds { get; init; }
+
     public bool ShowHelp { get; init; }
 }

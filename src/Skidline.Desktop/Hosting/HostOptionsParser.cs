@@ -14,6 +14,7 @@ public static class HostOptionsParser
     public const int MaxWindowSide = 16384;
     public const int MinQuality = 1;
     public const int MaxQuality = 10;
+    public const int DefaultBenchLimitSeconds = 180;
 
     public const string Usage = """
         Usage: Skidline [options]
@@ -39,6 +40,12 @@ public static class HostOptionsParser
                              tracking, consent, debug-console
           --attribution FILE deliver the JSON object in FILE as the install's attribution data
                              (e.g. {"af_status":"Non-organic","is_first_launch":true} to test a deep link)
+          --bench            play one level with the autopilot from a fresh state (saved progress is neither read
+                             nor changed), without vsync or frame cap, and print the frame times, the allocation
+                             per frame and the start-up time when the game-over panel shows
+          --bench-level N    the level --bench plays (1 = the first listed; default 1)
+          --bench-out FILE   also write the --bench report to FILE as JSON (missing folders are created)
+          --bench-limit S    fail when the --bench level has not ended within S seconds (default 180)
           --help             show this help
         """;
 
@@ -85,7 +92,7 @@ public static class HostOptionsParser
                 return false;
             }
 
-            if (name is "--debug" or "--offline" or "--autopilot")
+            if (name is "--debug" or "--offline" or "--autopilot" or "--bench")
             {
                 if (inlineValue != null)
                 {
@@ -97,12 +104,13 @@ public static class HostOptionsParser
                 {
                     "--debug" => result with { Debug = true },
                     "--autopilot" => result with { Autopilot = true },
+                    "--bench" => result with { Bench = true },
                     _ => result with { Offline = true },
                 };
                 continue;
             }
 
-            if (name is not ("--frames" or "--screenshot" or "--size" or "--data" or "--seed" or "--backend" or "--quality" or "--gm-url" or "--gm-game-id" or "--gm-secret" or "--screen" or "--attribution"))
+            if (name is not ("--frames" or "--screenshot" or "--size" or "--data" or "--seed" or "--backend" or "--quality" or "--gm-url" or "--gm-game-id" or "--gm-secret" or "--screen" or "--attribution" or "--bench-level" or "--bench-out" or "--bench-limit"))
             {
                 error = $"unknown option '{name}'";
                 return false;
@@ -141,8 +149,27 @@ public static class HostOptionsParser
             return false;
         }
 
+        if (!CheckBench(result, out error))
+        {
+            return false;
+        }
+
         options = result;
         return true;
+    }
+
+    private static bool CheckBench(HostOptions options, [NotNullWhen(false)] out string? error)
+    {
+        error = options switch
+        {
+            { Bench: false, BenchLevel: not null } => "--bench-level needs --bench",
+            { Bench: false, BenchOutPath: not null } => "--bench-out needs --bench",
+            { Bench: false, BenchLimitSeconds: not null } => "--bench-limit needs --bench",
+            { Bench: true, Frames: not null } => "--bench and --frames cannot be combined (the benchmark ends at the game-over panel)",
+            { Bench: true, Screen: not null } => "--bench and --screen cannot be combined",
+            _ => null,
+        };
+        return error == null;
     }
 
     private static bool TryApply(ref HostOptions options, string name, string value, [NotNullWhen(false)] out string? error)
@@ -239,6 +266,42 @@ public static class HostOptionsParser
                 }
 
                 options = options with { AttributionFile = attribution };
+                return true;
+
+            case "--bench-level":
+                if (!TryPositive(value, out var level) || level > GameScene.Levels.Count)
+                {
+                    error = $"--bench-level needs a whole number from 1 to {GameScene.Levels.Count} (the listed levels), not '{value}'";
+                    return false;
+                }
+
+                options = options with { BenchLevel = level };
+                return true;
+
+            case "--bench-limit":
+                if (!TryPositive(value, out var limit))
+                {
+                    error = $"--bench-limit needs a positive whole number of seconds, not '{value}'";
+                    return false;
+                }
+
+                options = options with { BenchLimitSeconds = limit };
+                return true;
+
+            case "--bench-out":
+                if (!TryFullPath(value, out var benchOut))
+                {
+                    error = $"--bench-out needs a file path, not '{value}'";
+                    return false;
+                }
+
+                if (Directory.Exists(benchOut))
+                {
+                    error = $"--bench-out: '{value}' is a folder";
+                    return false;
+                }
+
+                options = options with { BenchOutPath = benchOut };
                 return true;
 
             case "--size":

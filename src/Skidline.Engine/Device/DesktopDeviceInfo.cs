@@ -7,7 +7,9 @@ namespace Skidline.Engine.Device;
 
 /// <summary>
 /// A desktop computer's description. The device id is the SHA-256 (hex) of the app's name and the machine id,
-/// so the raw machine id never leaves the machine and two apps see different ids.
+/// so the raw machine id never leaves the machine and two apps see different ids. The reachability is read from
+/// the network interfaces once and again only after the system reports a change of addresses or availability:
+/// reading them allocates tens of kilobytes, and the game asks every second.
 /// </summary>
 public sealed class DesktopDeviceInfo : IDeviceInfoProvider
 {
@@ -22,6 +24,13 @@ public sealed class DesktopDeviceInfo : IDeviceInfoProvider
     private readonly Func<string> _fallbackMachineId;
     private string? _deviceId;
     private string? _model;
+    private int _readAtChange = -1;
+    private NetworkReachability _reachability;
+
+    // Network changes the system has reported, process-wide; without its notifications every reading counts as one.
+    private static int _networkChanges;
+    private static int _watching;
+    private static bool _unwatched;
 
     public DesktopDeviceInfo(string applicationName)
         : this(applicationName, DefaultMachineIdFiles, DefaultModelFiles, FallbackMachineId)
@@ -47,7 +56,27 @@ public sealed class DesktopDeviceInfo : IDeviceInfoProvider
 
     public string DeviceId => _deviceId ??= Hash(_applicationName, FirstLine(_machineIdFiles) ?? _fallbackMachineId());
 
-    public NetworkReachability Reachability => ReachabilityOf(ReadInterfaces());
+    public NetworkReachability Reachability
+    {
+        get
+        {
+            // The count is taken before the interfaces are read, so a change reported meanwhile reads them again next time.
+            var changes = NetworkChangeCount();
+            if (changes != _readAtChange)
+            {
+                _readAtChange = changes;
+                _reachability = ReachabilityOf(ReadInterfaces());
+            }
+
+            return _reachability;
+        }
+    }
+
+    /// <summary>Where the interfaces and their states come from (the system's, unless a test gives others).</summary>
+    internal Func<IReadOnlyList<(NetworkInterfaceType Type, OperationalStatus Status)>> ReadInterfaces { get; init; } = ReadSystemInterfaces;
+
+    /// <summary>How many network changes have been reported so far (the system's, unless a test counts its own).</summary>
+    internal Func<int> NetworkChangeCount { get; init; } = SystemNetworkChanges;
 
     /// <summary>Desktops have no advertising id.</summary>
     public bool TryGetAdvertisingId(out string advertisingId)
@@ -86,9 +115,27 @@ public sealed class DesktopDeviceInfo : IDeviceInfoProvider
     internal static string Hash(string applicationName, string machineId) =>
         Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(applicationName + "\n" + machineId)));
 
-    private static List<(NetworkInterfaceType, OperationalStatus)> ReadInterfaces()
+    private static int SystemNetworkChanges()
     {
-        var list = new List<(NetworkInterfaceType, OperationalStatus)>();
+        if (Interlocked.Exchange(ref _watching, 1) == 0)
+        {
+            try
+            {
+                NetworkChange.NetworkAddressChanged += (_, _) => Interlocked.Increment(ref _networkChanges);
+                NetworkChange.NetworkAvailabilityChanged += (_, _) => Interlocked.Increment(ref _networkChanges);
+            }
+            catch (Exception ex) when (ex is NetworkInformationException or PlatformNotSupportedException)
+            {
+                _unwatched = true;
+            }
+        }
+
+        return _unwatched ? Interlocked.Increment(ref _networkChanges) : Volatile.Read(ref _networkChanges);
+    }
+
+    private static List<(NetworkInterfaceType Type, OperationalStatus Status)> ReadSystemInterfaces()
+    {
+        var list = new List<(NetworkInterfaceType Type, OperationalStatus Status)>();
         try
         {
             foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())

@@ -1,4 +1,6 @@
+using System.Globalization;
 using Skidline.Desktop.Hosting;
+using Skidline.Game.Scenes;
 
 namespace Skidline.Desktop.Tests.Hosting;
 
@@ -38,6 +40,32 @@ public class HostOptionsParserTests
             out _));
         Assert.Equal(expected, spaced);
         Assert.Equal(expected, joined);
+    }
+
+    [Fact]
+    public void The_benchmark_options_are_read_in_both_spellings()
+    {
+        var report = Path.Combine(Path.GetTempPath(), "skidline-tests", "bench.json");
+        var expected = new HostOptions { Bench = true, BenchLevel = 2, BenchOutPath = report, BenchLimitSeconds = 90, Offline = true };
+
+        Assert.True(HostOptionsParser.TryParse(["--bench", "--bench-level", "2", "--bench-out", report, "--bench-limit", "90", "--offline"], out var spaced, out _));
+        Assert.True(HostOptionsParser.TryParse(["--offline", "--bench-limit=90", $"--bench-out={report}", "--bench-level=2", "--bench"], out var joined, out _));
+        Assert.Equal(expected, spaced);
+        Assert.Equal(expected, joined);
+    }
+
+    [Fact]
+    public void The_benchmark_plays_one_of_the_listed_levels()
+    {
+        var count = GameScene.Levels.Count;
+        Assert.True(HostOptionsParser.TryParse(["--bench", "--bench-level", count.ToString(CultureInfo.InvariantCulture)], out var last, out _));
+        Assert.Equal(count, last.BenchLevel);
+        foreach (var outside in new[] { 0, count + 1 })
+        {
+            var text = outside.ToString(CultureInfo.InvariantCulture);
+            Assert.False(HostOptionsParser.TryParse(["--bench", "--bench-level", text], out _, out var error));
+            Assert.Equal($"--bench-level needs a whole number from 1 to {count} (the listed levels), not '{text}'", error);
+        }
     }
 
     [Theory]
@@ -108,6 +136,14 @@ public class HostOptionsParserTests
     [InlineData("--screen needs a value", "--screen")]
     [InlineData("--screen needs one of in-game, success-word, game-over, game-over-lost, game-over-ads, game-over-claim, game-over-emoji, game-over-emoji-lost, tracking, consent, debug-console, not 'menu'", "--screen", "menu")]
     [InlineData("--screen needs one of in-game, success-word, game-over, game-over-lost, game-over-ads, game-over-claim, game-over-emoji, game-over-emoji-lost, tracking, consent, debug-console, not 'GAME-OVER'", "--screen=GAME-OVER")]
+    [InlineData("--bench takes no value", "--bench=2")]
+    [InlineData("--bench-level needs --bench", "--bench-level", "1")]
+    [InlineData("--bench-out needs --bench", "--bench-out", "bench.json")]
+    [InlineData("--bench-limit needs --bench", "--bench-limit", "60")]
+    [InlineData("--bench and --frames cannot be combined (the benchmark ends at the game-over panel)", "--bench", "--frames", "10")]
+    [InlineData("--bench and --screen cannot be combined", "--screen", "in-game", "--bench")]
+    [InlineData("--bench-limit needs a positive whole number of seconds, not '1.5'", "--bench", "--bench-limit", "1.5")]
+    [InlineData("--bench-out needs a file path, not ''", "--bench", "--bench-out=")]
     public void Bad_arguments_are_refused_with_one_line_naming_the_problem(string expected, params string[] args)
     {
         Assert.False(HostOptionsParser.TryParse(args, out var options, out var error));
@@ -130,6 +166,8 @@ public class HostOptionsParserTests
             Assert.Contains("is a file", dataError);
             Assert.False(HostOptionsParser.TryParse(["--screenshot", pngFolder], out _, out var shotError));
             Assert.Contains("is a folder", shotError);
+            Assert.False(HostOptionsParser.TryParse(["--bench", "--bench-out", folder.FullName], out _, out var benchError));
+            Assert.Contains("is a folder", benchError);
         }
         finally
         {

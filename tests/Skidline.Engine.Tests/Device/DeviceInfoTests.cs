@@ -48,6 +48,33 @@ public sealed class DeviceInfoTests : IDisposable
         Assert.StartsWith("Desktop ", new DesktopDeviceInfo("Skidline", [], [], () => "x").Model);
     }
 
+    [Fact]
+    public void The_interfaces_are_read_once_and_again_only_after_a_network_change_is_reported()
+    {
+        var reads = 0;
+        var changes = 0;
+        var status = OperationalStatus.Up;
+        var device = new DesktopDeviceInfo("Skidline", [], [], () => "x")
+        {
+            ReadInterfaces = () =>
+            {
+                reads++;
+                return [(NetworkInterfaceType.Ethernet, status)];
+            },
+            NetworkChangeCount = () => changes,
+        };
+
+        Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, device.Reachability);
+        status = OperationalStatus.Down;
+        Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, device.Reachability);
+        Assert.Equal(1, reads);
+
+        changes++;
+        Assert.Equal(NetworkReachability.NotReachable, device.Reachability);
+        Assert.Equal(NetworkReachability.NotReachable, device.Reachability);
+        Assert.Equal(2, reads);
+    }
+
     public static TheoryData<(NetworkInterfaceType, OperationalStatus)[], NetworkReachability> Interfaces => new()
     {
         { [], NetworkReachability.NotReachable },
