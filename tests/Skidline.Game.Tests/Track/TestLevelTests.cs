@@ -20,10 +20,11 @@ public sealed class TestLevelTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
+    public static TheoryData<string> ListedLevels => [.. GameScene.Levels];
+
     [Theory]
-    [InlineData("1")]
-    [InlineData("2")]
-    public void A_test_level_loads_with_a_straight_main_road_at_the_origin_and_a_finish_across_it(string name)
+    [MemberData(nameof(ListedLevels))]
+    public void A_listed_level_loads_with_its_main_road_at_the_origin_and_a_finish_across_it_a_ride_ahead(string name)
     {
         var level = Load(name);
         var track = TrackSplines.Of(level)!;
@@ -31,7 +32,6 @@ public sealed class TestLevelTests : IDisposable
 
         Assert.NotNull(level.GetComponent<LevelBehaviour>()!.Skybox);
         Assert.Equal((Vector3.Zero, Quaternion.Identity, Vector3.One), (main.Transform.Position, main.Transform.Rotation, main.Transform.LossyScale));
-        Assert.InRange(main.Length, 240f, 280f);
         Assert.All(track.All, s => Assert.Equal(Vector3.Zero, s.Transform.Position));
 
         var finish = level.GetComponentsInChildren<Collider>().Single(c => c.GameObject.Tag == FinishElement.Tag);
@@ -39,6 +39,11 @@ public sealed class TestLevelTests : IDisposable
         var onRoad = main.Project(finish.Transform.Position);
         Assert.True(Vector3.Distance(onRoad.Position, finish.Transform.Position) < 0.5f, "the finish stands on the main road");
         Assert.True(across.Size.X >= onRoad.Width, "the finish volume spans the road");
+
+        // A ride of 40 to 90 seconds at the base speed, and road left beyond the finish to roll out on.
+        var start = level.GetComponentInChildren<PlayerSpawn>()!.Options.StartDistance;
+        Assert.InRange(onRoad.Distance - start, 320f, 720f);
+        Assert.True(main.Length - onRoad.Distance > 10f, "the road runs on past the finish");
 
         // The road is solid ground all along, from its start to past the finish.
         for (var d = 1f; d < main.Length - 1f; d += 10f)
