@@ -10,18 +10,19 @@ public sealed class TrafficRideTests
     private const string Sky = """ "sky": { "top": "#1E2E5C", "bottom": "#A8E0D8" } """;
 
     /// <summary>
-    /// A straight road with a car crossing it as the bike arrives, one crossing over and over, an oncoming one in
-    /// the right lane and a parked one.
+    /// A straight road with a car crossing it as the bike arrives, one crossing over and over, a parked one, then a
+    /// parked one on the left just before a car coming down the right lane meets the bike.
     /// </summary>
     private const string Crossings = "{" + Sky + """
         , "elements": [
           { "type": "player", "settings": { "riders": 2 } },
-          { "type": "spline", "name": "Main", "settings": { "kind": "main", "points": [[0, 0, -10], [0, 0, 260]] } },
+          { "type": "spline", "name": "Main", "settings": { "kind": "main", "points": [[0, 0, -10], [0, 0, 280]] } },
           { "type": "car", "position": [-7, 0, 50], "settings": { "moveTo": [14, 0, 0], "duration": 3, "startType": "onTrigger", "triggerSize": [14, 2, 24] } },
           { "type": "car", "position": [-8, 0, 95], "settings": { "moveTo": [16, 0, 0], "duration": 2.5 } },
           { "type": "car", "position": [-2.6, 0, 135] },
-          { "type": "car", "position": [2.2, 0, 230], "settings": { "moveTo": [0, 0, -140], "duration": 14, "loopType": "once" } },
-          { "type": "finish", "position": [0, 0, 200] }
+          { "type": "car", "position": [-2, 0, 162] },
+          { "type": "car", "position": [1.5, 0, 260], "settings": { "moveTo": [0, 0, -120], "duration": 10, "loopType": "once", "startType": "onTrigger", "triggerSize": [6, 2, 147] } },
+          { "type": "finish", "position": [0, 0, 215] }
         ]
         }
         """;

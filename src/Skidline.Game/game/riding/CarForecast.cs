@@ -20,6 +20,9 @@ internal sealed class CarForecast
     /// <summary>Half the bike's length with its hit volume, and a little more.</summary>
     public const float BikeHalfLength = 1.5f;
 
+    /// <summary>How far above the track the bike and its riders reach: a car below a raised staircase is not in its way.</summary>
+    public const float BikeHeight = 1.6f;
+
     /// <summary>The time constant of the bike's sideways swing towards a new offset, seconds.</summary>
     public const float SteerLag = 0.35f;
 
@@ -27,6 +30,10 @@ internal sealed class CarForecast
     private const float MinSpeed = 3f;
     private const float BehindBike = 12f;
     private const float BranchStep = 0.5f;
+
+    /// <summary>Seconds, and the share of the time ahead, by which the bike may reach a point of a branch earlier or later.</summary>
+    private const float BranchTimeMargin = 0.2f;
+    private const float BranchTimeShare = 0.1f;
 
     private static readonly float[] Swing = SwingFactors();
 
@@ -100,6 +107,8 @@ internal sealed class CarForecast
             {
                 car.World[0] = bounds.Center;
                 car.Local[0] = new Vector2(centre.X, centre.Z);
+                car.Low = bounds.Center;
+                car.High = bounds.Center;
                 continue;
             }
 
@@ -111,6 +120,15 @@ internal sealed class CarForecast
                 var at = frame.InverseTransformPoint(world);
                 car.World[k] = world;
                 car.Local[k] = new Vector2(at.X, at.Z);
+            }
+
+            car.Low = Vector3.Min(car.World[0], car.World[_samples - 1]);
+            car.High = Vector3.Max(car.World[0], car.World[_samples - 1]);
+            if (travel > 0f && drive.Mover?.Target is { } end)
+            {
+                // A drive that goes round again may be anywhere between its ends.
+                car.Low = Vector3.Min(car.Low, Vector3.Min(drive.From, end.Position) + offset);
+                car.High = Vector3.Max(car.High, Vector3.Max(drive.From, end.Position) + offset);
             }
         }
     }
@@ -178,8 +196,13 @@ internal sealed class CarForecast
         var end = MathF.Min(branch.Length, from + length);
         for (var s = from; s <= end; s += BranchStep)
         {
-            var k = (int)MathF.Round((reachedIn + ((s - from) / _speed)) / Step);
-            if (k >= _samples)
+            // The bike's speed changes with every hit, so the later it gets somewhere, the wider the window of
+            // times it may get there.
+            var t = reachedIn + ((s - from) / _speed);
+            var margin = BranchTimeMargin + (BranchTimeShare * t);
+            var first = Math.Max(0, (int)((t - margin) / Step));
+            var last = (int)MathF.Ceiling((t + margin) / Step);
+            if (first >= _samples)
             {
                 return true;
             }
@@ -195,23 +218,35 @@ internal sealed class CarForecast
             var right = new Vector3(forward.Z, 0f, -forward.X);
             foreach (var car in _cars)
             {
-                if (!car.Relevant)
+                var reach = car.Extents.X + car.Extents.Z + BikeHalfLength + clearance;
+                if (!car.Relevant || !Near(sample.Position, car.Low, car.High, reach))
                 {
                     continue;
                 }
 
-                var d = car.World[car.Moving ? k : 0] - sample.Position;
                 var halfAlong = (MathF.Abs(forward.X) * car.Extents.X) + (MathF.Abs(forward.Z) * car.Extents.Z);
                 var halfAcross = (MathF.Abs(right.X) * car.Extents.X) + (MathF.Abs(right.Z) * car.Extents.Z);
-                if (MathF.Abs(Vector3.Dot(d, forward)) < halfAlong + BikeHalfLength && MathF.Abs(Vector3.Dot(d, right)) < halfAcross + clearance)
+                for (var k = first; k <= last && k < _samples; k++)
                 {
-                    return false;
+                    var d = car.World[car.Moving ? k : 0] - sample.Position;
+                    if (MathF.Abs(Vector3.Dot(d, forward)) < halfAlong + BikeHalfLength && MathF.Abs(Vector3.Dot(d, right)) < halfAcross + clearance && MathF.Abs(d.Y) < car.Extents.Y + BikeHeight)
+                    {
+                        return false;
+                    }
+
+                    if (!car.Moving)
+                    {
+                        break;
+                    }
                 }
             }
         }
 
         return true;
     }
+
+    private static bool Near(Vector3 point, Vector3 low, Vector3 high, float reach) =>
+        point.X > low.X - reach && point.X < high.X + reach && point.Z > low.Z - reach && point.Z < high.Z + reach;
 
     private int LastSample(float ahead) =>
         Math.Clamp((int)MathF.Ceiling((ahead - _bikeZ) / _speed / Step), 0, _samples - 1);
@@ -262,6 +297,11 @@ internal sealed class CarForecast
         public float HalfZ { get; set; }
 
         public Vector3 Extents { get; set; }
+
+        /// <summary>Corners of the ground the car covers in the forecast.</summary>
+        public Vector3 Low { get; set; }
+
+        public Vector3 High { get; set; }
 
         public Vector3[] World { get; } = new Vector3[MaxSamples];
 

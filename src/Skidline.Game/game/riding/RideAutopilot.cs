@@ -32,6 +32,12 @@ public sealed class RideAutopilot
     private const float JunctionCaution = 18f;
     private const float CarRunUp = 16f;
 
+    /// <summary>The stretches ahead, in metres, the autopilot looks for a way round the cars in, longest first.</summary>
+    private static readonly float[] Stretches = [LookAhead, 22f, 14f, 8f];
+
+    /// <summary>How far beyond the steering range a target may stand and still be struck; others (on a branch, say) are left.</summary>
+    private const float TargetReach = 1.5f;
+
     /// <summary>How far along a branch it is checked for cars before the autopilot takes it, in metres.</summary>
     private const float BranchCheck = 60f;
 
@@ -183,14 +189,14 @@ public sealed class RideAutopilot
         else
         {
             // A target is only worth it when the bike can still swing round the cars that come after it.
-            wanted = NearestTargetOffset(frame) is { } target && IsClear(target, LookAhead + CarRunUp) ? target : 0f;
+            wanted = NearestTargetOffset(frame, movement.XMoveRange + TargetReach) is { } target && IsClear(target, LookAhead + CarRunUp) ? target : 0f;
         }
 
         return AimAtCars ? _cars.FirstMeeting(LookAhead) ?? wanted : AroundCars(wanted, movement.XMoveRange);
     }
 
-    /// <summary>The side of the nearest pedestrian still standing, breakable still whole or follower not yet met.</summary>
-    private float? NearestTargetOffset(Transform frame)
+    /// <summary>The side of the nearest pedestrian still standing, breakable still whole or follower not yet met, within <paramref name="reach"/> of the middle.</summary>
+    private float? NearestTargetOffset(Transform frame, float reach)
     {
         float? best = null;
         var bestAhead = LookAhead;
@@ -198,7 +204,7 @@ public sealed class RideAutopilot
         {
             if (pedestrian.IsActiveAndEnabled && pedestrian.Puppet is { State: PuppetState.Standing })
             {
-                Consider(frame, pedestrian.Transform.Position, ref best, ref bestAhead);
+                Consider(frame, pedestrian.Transform.Position, ref best, ref bestAhead, reach);
             }
         }
 
@@ -206,7 +212,7 @@ public sealed class RideAutopilot
         {
             if (breakable.IsActiveAndEnabled && !breakable.ObjectChanged)
             {
-                Consider(frame, breakable.Transform.Position, ref best, ref bestAhead);
+                Consider(frame, breakable.Transform.Position, ref best, ref bestAhead, reach);
             }
         }
 
@@ -214,17 +220,17 @@ public sealed class RideAutopilot
         {
             if (follower.IsActiveAndEnabled && !follower.PlayerBumped)
             {
-                Consider(frame, follower.Transform.Position, ref best, ref bestAhead);
+                Consider(frame, follower.Transform.Position, ref best, ref bestAhead, reach);
             }
         }
 
         return best;
     }
 
-    private static void Consider(Transform frame, Vector3 position, ref float? best, ref float bestAhead)
+    private static void Consider(Transform frame, Vector3 position, ref float? best, ref float bestAhead, float reach)
     {
         var local = frame.InverseTransformPoint(position);
-        if (local.Z > 1.5f && local.Z < bestAhead)
+        if (local.Z > 1.5f && local.Z < bestAhead && MathF.Abs(local.X) < reach)
         {
             best = local.X;
             bestAhead = local.Z;
@@ -315,38 +321,43 @@ public sealed class RideAutopilot
         _cars.IsPathClear(start.Spline, start.Distance, BranchCheck, reachedIn, CarClearance);
 
     /// <summary>
-    /// The offset nearest <paramref name="wanted"/> that keeps clear of every car ahead; when none does, the one
-    /// that keeps farthest from them.
+    /// The offset nearest <paramref name="wanted"/> that keeps clear of every car ahead. When none does, cars one
+    /// after the other on both sides ask for a weave: the same for the cars of a shorter stretch ahead, down to the
+    /// next few metres; when even that fails, the offset that keeps farthest from the nearest of them.
     /// </summary>
     private float AroundCars(float wanted, float range)
     {
-        if (IsClear(wanted, LookAhead))
-        {
-            return wanted;
-        }
-
         var best = wanted;
-        var bestGap = _cars.Gap(wanted, LookAhead);
-        for (var step = 0.25f; step <= range * 2f; step += 0.25f)
+        foreach (var ahead in Stretches)
         {
-            foreach (var sign in (ReadOnlySpan<float>)[-1f, 1f])
+            if (IsClear(wanted, ahead))
             {
-                var candidate = wanted + (sign * step);
-                if (MathF.Abs(candidate) > range)
-                {
-                    continue;
-                }
+                return wanted;
+            }
 
-                var gap = _cars.Gap(candidate, LookAhead);
-                if (gap >= CarClearance)
+            best = wanted;
+            var bestGap = _cars.Gap(wanted, ahead);
+            for (var step = 0.25f; step <= range * 2f; step += 0.25f)
+            {
+                foreach (var sign in (ReadOnlySpan<float>)[-1f, 1f])
                 {
-                    return candidate;
-                }
+                    var candidate = wanted + (sign * step);
+                    if (MathF.Abs(candidate) > range)
+                    {
+                        continue;
+                    }
 
-                if (gap > bestGap)
-                {
-                    best = candidate;
-                    bestGap = gap;
+                    var gap = _cars.Gap(candidate, ahead);
+                    if (gap >= CarClearance)
+                    {
+                        return candidate;
+                    }
+
+                    if (gap > bestGap)
+                    {
+                        best = candidate;
+                        bestGap = gap;
+                    }
                 }
             }
         }
