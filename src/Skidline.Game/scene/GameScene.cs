@@ -26,7 +26,7 @@ public sealed class GameScene
     public const int CrossfadeSortingOrder = 100;
 
     /// <summary>The levels, in play order; each is content/Levels/Level_&lt;name&gt;.json.</summary>
-    public static readonly IReadOnlyList<string> Levels = ["1", "2", "3", "4", "5", "6", "7"];
+    public static readonly IReadOnlyList<string> Levels = ["1", "2", "3", "4", "5", "6", "7", "8", "9", "10", "11", "12"];
 
     private static readonly Color[] ConfettiColors =
     [

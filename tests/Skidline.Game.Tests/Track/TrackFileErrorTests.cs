@@ -37,6 +37,7 @@ public sealed class TrackFileErrorTests
         { Level(MainRoad, """{ "type": "junction", "settings": { "isReturn": true } }"""), "elements[1].settings.points is missing" },
         { Level(MainRoad, Stairs, """{ "type": "junction", "settings": { "points": [{ "spline": "Main", "point": 1 }, { "spline": "Main", "point": 2 }] } }"""), "elements[2].settings.points[1].spline \"Main\" is in this junction already (points[0]): a junction joins points of different splines" },
         { Level(MainRoad, Stairs, """{ "type": "junction", "settings": { "points": [{ "spline": "Main", "point": 1 }, { "point": 0 }] } }"""), "elements[2].settings.points[1].spline is missing" },
+        { Level(MainRoad, Stairs, OntoStairs, BackToMain, """{ "type": "junction", "settings": { "points": [{ "spline": "Stairs", "point": 2 }, { "spline": "Main", "point": 2 }], "isReturn": true } }"""), "elements[4].settings.points[1].point 2 of \"Main\" is in the junction elements[3] already: a control point joins one junction" },
         { Level(MainRoad, Stairs, """{ "type": "junction", "settings": { "points": [{ "spline": "Main" }, { "spline": "Stairs", "point": 0 }] } }"""), "elements[2].settings.points[0].point is missing" },
         { Level(MainRoad, Stairs, """{ "type": "junction", "settings": { "points": [{ "spline": "Main", "point": 1, "index": 1 }, { "spline": "Stairs", "point": 0 }] } }"""), "elements[2].settings.points[0].index is not a setting of junction" },
         { Level(MainRoad, Stairs, """{ "type": "junction", "settings": { "points": [{ "spline": "Main", "point": 1 }, "Stairs"] } }"""), "elements[2].settings.points[1] must be an object, found \"Stairs\"" },
@@ -44,6 +45,15 @@ public sealed class TrackFileErrorTests
 
         // Cars, finish, scenery
         { Level("""{ "type": "car", "settings": { "colour": "#FF0000" } }"""), "elements[0].settings.colour is not a setting of car" },
+        { Level("""{ "type": "car", "settings": { "moveTo": [0, 0, 0] } }"""), "elements[0].settings.moveTo must lead away from the car, found [0, 0, 0]" },
+        { Level("""{ "type": "car", "settings": { "moveTo": [6, 0] } }"""), "elements[0].settings.moveTo must be three numbers [x, y, z], found a list" },
+        { Level("""{ "type": "car", "settings": { "duration": 3 } }"""), "elements[0].settings.duration is only read with \"moveTo\"" },
+        { Level("""{ "type": "car", "settings": { "startType": "onTrigger", "triggerSize": [8, 2, 40] } }"""), "elements[0].settings.startType is only read with \"moveTo\"" },
+        { Level("""{ "type": "car", "settings": { "moveTo": [6, 0, 0], "duration": 0 } }"""), "elements[0].settings.duration must lie between 0.1 and 600, found 0" },
+        { Level("""{ "type": "car", "settings": { "moveTo": [6, 0, 0], "loopType": "incremental" } }"""), "elements[0].settings.loopType must be one of \"restart\", \"yoyo\", \"once\", found \"incremental\"" },
+        { Level("""{ "type": "car", "settings": { "moveTo": [6, 0, 0], "startType": "manual" } }"""), "elements[0].settings.startType must be one of \"immediately\", \"onTrigger\", found \"manual\"" },
+        { Level("""{ "type": "car", "settings": { "moveTo": [6, 0, 0], "triggerSize": [8, 2, 40] } }"""), "elements[0].settings.triggerSize is only read with \"startType\": \"onTrigger\"" },
+        { Level("""{ "type": "car", "settings": { "moveTo": [6, 0, 0], "startType": "onTrigger", "triggerSize": [8, -1, 40.5] } }"""), "elements[0].settings.triggerSize must be three sizes above 0, found [8, -1, 40.5]" },
         { Level("""{ "type": "finish", "settings": { "width": 1 } }"""), "elements[0].settings.width must lie between 2 and 60, found 1" },
         { Level("""{ "type": "scenery", "settings": { "start": 100, "end": 50 } }"""), "elements[0].settings.end must be at least 10 m past start (100)" },
         { Level("""{ "type": "scenery", "settings": { "halfWidth": 30, "clearance": 30 } }"""), "elements[0].settings.clearance must be less than halfWidth (30)" },

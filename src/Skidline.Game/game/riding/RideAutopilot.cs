@@ -1,6 +1,5 @@
 using System.Numerics;
 using Skidline.Engine;
-using Skidline.Engine.Physics;
 using Skidline.Engine.Ragdoll;
 using Skidline.Engine.Splines;
 using Skidline.Engine.UI;
@@ -13,9 +12,10 @@ namespace Skidline.Game.Riding;
 /// <summary>
 /// A finger that rides the running level by itself, through the same input feed as the mouse: it taps until the
 /// ride starts, then holds the pointer down and drags it sideways so the steered target goes where the road ahead
-/// asks — towards the pedestrians, breakables and followers ahead, around parked cars (or into them, when
-/// <see cref="AimAtCars"/>), onto branches when <see cref="TakeBranches"/> and away from them otherwise. Add
-/// <see cref="Poll"/> to the loop's input handlers before the feed applies.
+/// asks — towards the pedestrians, breakables and followers ahead, around cars, parked or driving, where they will
+/// be when the bike gets there (or into them, when <see cref="AimAtCars"/>), onto a branch clear of cars when
+/// <see cref="TakeBranches"/> and away from branches otherwise. Add <see cref="Poll"/> to the loop's input
+/// handlers before the feed applies.
 /// </summary>
 public sealed class RideAutopilot
 {
@@ -32,14 +32,23 @@ public sealed class RideAutopilot
     private const float JunctionCaution = 18f;
     private const float CarRunUp = 16f;
 
+    /// <summary>The stretches ahead, in metres, the autopilot looks for a way round the cars in, longest first.</summary>
+    private static readonly float[] Stretches = [LookAhead, 22f, 14f, 8f];
+
+    /// <summary>How far beyond the steering range a target may stand and still be struck; others (on a branch, say) are left.</summary>
+    private const float TargetReach = 1.5f;
+
+    /// <summary>How far along a branch it is checked for cars before the autopilot takes it, in metres.</summary>
+    private const float BranchCheck = 60f;
+
     private readonly Scene _scene;
     private readonly InputFeed _feed;
-    private readonly List<Collider> _colliders = [];
-    private readonly List<Collider> _cars = [];
+    private readonly CarForecast _cars = new();
     private readonly List<RagdollControllerBase> _pedestrians = [];
     private readonly List<ObjectBehaviour> _breakables = [];
     private readonly List<FollowPlayerBehaviour> _followers = [];
     private MovementController? _movement;
+    private Spline? _branch;
     private float _nextSearch;
     private float _nextTap;
     private bool _down;
@@ -128,25 +137,12 @@ public sealed class RideAutopilot
         }
 
         var level = _movement.Transform.Root.GameObject;
-        CollectCars(level);
+        _cars.Collect(level);
+        _branch = null;
         level.GetComponentsInChildren(_pedestrians);
         level.GetComponentsInChildren(_breakables);
         level.GetComponentsInChildren(_followers);
         return true;
-    }
-
-    private void CollectCars(GameObject level)
-    {
-        _colliders.Clear();
-        _cars.Clear();
-        level.GetComponentsInChildren(_colliders);
-        foreach (var collider in _colliders)
-        {
-            if (collider.GameObject.CompareTag("Car"))
-            {
-                _cars.Add(collider);
-            }
-        }
     }
 
     private void TapToStart()
@@ -173,28 +169,34 @@ public sealed class RideAutopilot
         }
 
         var frame = follower.Transform;
-        var branch = BranchOffset(follower, frame, out var branchAhead);
+        var bike = movement.BikeRigidbody != null ? movement.BikeRigidbody.Transform.Position : frame.Position;
+        var junction = NextJunction(follower, out var branchAhead);
+
+        // Before a junction to choose a branch at, far enough to see the cars along its branches.
+        var choosing = TakeBranches && junction != null;
+        _cars.Update(frame, bike, follower.FollowSpeed, choosing ? MathF.Max(branchAhead + BranchCheck, LookAhead + CarRunUp) : LookAhead + CarRunUp);
+        var branch = choosing ? BranchOffset(junction!, follower.Spline!, frame, branchAhead) : null;
         float wanted;
         if (TakeBranches && branch is { } side)
         {
             wanted = side;
         }
-        else if (!TakeBranches && branchAhead < JunctionCaution)
+        else if (branchAhead < JunctionCaution)
         {
-            // Near a junction the middle of the road keeps the bike on it.
+            // Near a junction the middle of the road keeps the bike on it (also when every branch is in a car's way).
             wanted = 0f;
         }
         else
         {
             // A target is only worth it when the bike can still swing round the cars that come after it.
-            wanted = NearestTargetOffset(frame) is { } target && IsClear(frame, target, LookAhead + CarRunUp) ? target : 0f;
+            wanted = NearestTargetOffset(frame, movement.XMoveRange + TargetReach) is { } target && IsClear(target, LookAhead + CarRunUp) ? target : 0f;
         }
 
-        return AimAtCars ? NearestCarOffset(frame) ?? wanted : AroundCars(frame, wanted, movement.XMoveRange);
+        return AimAtCars ? _cars.FirstMeeting(LookAhead) ?? wanted : AroundCars(wanted, movement.XMoveRange);
     }
 
-    /// <summary>The side of the nearest pedestrian still standing, breakable still whole or follower not yet met.</summary>
-    private float? NearestTargetOffset(Transform frame)
+    /// <summary>The side of the nearest pedestrian still standing, breakable still whole or follower not yet met, within <paramref name="reach"/> of the middle.</summary>
+    private float? NearestTargetOffset(Transform frame, float reach)
     {
         float? best = null;
         var bestAhead = LookAhead;
@@ -202,7 +204,7 @@ public sealed class RideAutopilot
         {
             if (pedestrian.IsActiveAndEnabled && pedestrian.Puppet is { State: PuppetState.Standing })
             {
-                Consider(frame, pedestrian.Transform.Position, ref best, ref bestAhead);
+                Consider(frame, pedestrian.Transform.Position, ref best, ref bestAhead, reach);
             }
         }
 
@@ -210,7 +212,7 @@ public sealed class RideAutopilot
         {
             if (breakable.IsActiveAndEnabled && !breakable.ObjectChanged)
             {
-                Consider(frame, breakable.Transform.Position, ref best, ref bestAhead);
+                Consider(frame, breakable.Transform.Position, ref best, ref bestAhead, reach);
             }
         }
 
@@ -218,17 +220,17 @@ public sealed class RideAutopilot
         {
             if (follower.IsActiveAndEnabled && !follower.PlayerBumped)
             {
-                Consider(frame, follower.Transform.Position, ref best, ref bestAhead);
+                Consider(frame, follower.Transform.Position, ref best, ref bestAhead, reach);
             }
         }
 
         return best;
     }
 
-    private static void Consider(Transform frame, Vector3 position, ref float? best, ref float bestAhead)
+    private static void Consider(Transform frame, Vector3 position, ref float? best, ref float bestAhead, float reach)
     {
         var local = frame.InverseTransformPoint(position);
-        if (local.Z > 1.5f && local.Z < bestAhead)
+        if (local.Z > 1.5f && local.Z < bestAhead && MathF.Abs(local.X) < reach)
         {
             best = local.X;
             bestAhead = local.Z;
@@ -236,10 +238,10 @@ public sealed class RideAutopilot
     }
 
     /// <summary>
-    /// The side of the first junction ahead where a branch leaves the follower's spline, and how far ahead that
-    /// junction is (<see cref="float.MaxValue"/> without one).
+    /// The first junction ahead within <see cref="LookAhead"/> where a branch leaves the follower's spline, and how
+    /// far ahead it is (<see cref="float.MaxValue"/> without one).
     /// </summary>
-    private static float? BranchOffset(SplineFollower follower, Transform frame, out float bestAhead)
+    private static SegmentsToConnect? NextJunction(SplineFollower follower, out float bestAhead)
     {
         bestAhead = float.MaxValue;
         var connector = SegmentConnector.Instance;
@@ -249,7 +251,7 @@ public sealed class RideAutopilot
             return null;
         }
 
-        float? best = null;
+        SegmentsToConnect? junction = null;
         foreach (var entry in connector.SegmentsToConnect)
         {
             if (entry.IsReturn || entry.Segments == null)
@@ -265,19 +267,96 @@ public sealed class RideAutopilot
                 }
 
                 var ahead = point.Distance - follower.Position;
-                if (ahead < -1f || ahead > LookAhead || ahead >= bestAhead)
+                if (ahead >= -1f && ahead <= LookAhead && ahead < bestAhead && HasBranch(entry, spline))
                 {
-                    continue;
+                    junction = entry;
+                    bestAhead = ahead;
                 }
+            }
+        }
 
-                foreach (var other in entry.Segments)
+        return junction;
+    }
+
+    /// <summary>
+    /// The side of a branch at <paramref name="junction"/> that no car will be in when the bike rides it: the one
+    /// chosen before while it stays clear, else the first clear one in the junction's order; null when none is.
+    /// </summary>
+    private float? BranchOffset(SegmentsToConnect junction, Spline spline, Transform frame, float ahead)
+    {
+        var reachedIn = MathF.Max(0f, ahead - _cars.BikeZ) / _cars.Speed;
+        SplineControlPoint? chosen = null;
+        foreach (var other in junction.Segments!)
+        {
+            if (other?.Spline is { } branch && branch != spline && (chosen == null || branch == _branch) && IsBranchClear(other, reachedIn))
+            {
+                chosen = other;
+            }
+        }
+
+        _branch = chosen?.Spline;
+        if (chosen == null)
+        {
+            return null;
+        }
+
+        var probe = chosen.Spline.EvaluateByDistance(MathF.Min(chosen.Spline.Length, chosen.Distance + BranchProbe)).Position;
+        return frame.InverseTransformPoint(probe).X;
+    }
+
+    private static bool HasBranch(SegmentsToConnect entry, Spline spline)
+    {
+        foreach (var other in entry.Segments!)
+        {
+            if (other?.Spline is { } branch && branch != spline)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool IsBranchClear(SplineControlPoint start, float reachedIn) =>
+        _cars.IsPathClear(start.Spline, start.Distance, BranchCheck, reachedIn, CarClearance);
+
+    /// <summary>
+    /// The offset nearest <paramref name="wanted"/> that keeps clear of every car ahead. When none does, cars one
+    /// after the other on both sides ask for a weave: the same for the cars of a shorter stretch ahead, down to the
+    /// next few metres; when even that fails, the offset that keeps farthest from the nearest of them.
+    /// </summary>
+    private float AroundCars(float wanted, float range)
+    {
+        var best = wanted;
+        foreach (var ahead in Stretches)
+        {
+            if (IsClear(wanted, ahead))
+            {
+                return wanted;
+            }
+
+            best = wanted;
+            var bestGap = _cars.Gap(wanted, ahead);
+            for (var step = 0.25f; step <= range * 2f; step += 0.25f)
+            {
+                foreach (var sign in (ReadOnlySpan<float>)[-1f, 1f])
                 {
-                    if (other?.Spline is { } branch && branch != spline)
+                    var candidate = wanted + (sign * step);
+                    if (MathF.Abs(candidate) > range)
                     {
-                        var probe = branch.EvaluateByDistance(MathF.Min(branch.Length, other.Distance + BranchProbe)).Position;
-                        best = frame.InverseTransformPoint(probe).X;
-                        bestAhead = ahead;
-                        break;
+                        continue;
+                    }
+
+                    var gap = _cars.Gap(candidate, ahead);
+                    if (gap >= CarClearance)
+                    {
+                        return candidate;
+                    }
+
+                    if (gap > bestGap)
+                    {
+                        best = candidate;
+                        bestGap = gap;
                     }
                 }
             }
@@ -286,83 +365,7 @@ public sealed class RideAutopilot
         return best;
     }
 
-    private float? NearestCarOffset(Transform frame)
-    {
-        float? best = null;
-        var bestAhead = float.MaxValue;
-        foreach (var car in _cars)
-        {
-            if (!car.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            var local = frame.InverseTransformPoint(car.Bounds.Center);
-            var halfLength = HalfExtentAlong(car.Bounds, frame.Forward);
-            if (local.Z + halfLength > -1f && local.Z < LookAhead && local.Z < bestAhead)
-            {
-                best = local.X;
-                bestAhead = local.Z;
-            }
-        }
-
-        return best;
-    }
-
-    /// <summary>The offset nearest <paramref name="wanted"/> that keeps clear of every car ahead.</summary>
-    private float AroundCars(Transform frame, float wanted, float range)
-    {
-        if (IsClear(frame, wanted, LookAhead))
-        {
-            return wanted;
-        }
-
-        for (var step = 0.25f; step <= range * 2f; step += 0.25f)
-        {
-            foreach (var sign in (ReadOnlySpan<float>)[-1f, 1f])
-            {
-                var candidate = wanted + (sign * step);
-                if (MathF.Abs(candidate) <= range && IsClear(frame, candidate, LookAhead))
-                {
-                    return candidate;
-                }
-            }
-        }
-
-        return wanted;
-    }
-
-    private bool IsClear(Transform frame, float offset, float ahead)
-    {
-        foreach (var car in _cars)
-        {
-            if (!car.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            var bounds = car.Bounds;
-            var local = frame.InverseTransformPoint(bounds.Center);
-            var halfLength = HalfExtentAlong(bounds, frame.Forward);
-            if (local.Z + halfLength < -1f || local.Z - halfLength > ahead)
-            {
-                continue;
-            }
-
-            if (MathF.Abs(local.X - offset) < HalfExtentAlong(bounds, frame.Right) + CarClearance)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    private static float HalfExtentAlong(Bounds bounds, Vector3 axis)
-    {
-        var e = bounds.Extents;
-        return (MathF.Abs(axis.X) * e.X) + (MathF.Abs(axis.Y) * e.Y) + (MathF.Abs(axis.Z) * e.Z);
-    }
+    private bool IsClear(float offset, float ahead) => _cars.Gap(offset, ahead) >= CarClearance;
 
     private void Steer(MovementController movement)
     {

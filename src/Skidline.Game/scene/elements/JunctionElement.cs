@@ -40,6 +40,12 @@ public static class JunctionElement
                 throw item.Error("spline", "\"" + spline + "\" is in this junction already (points[" + earlier + "]): a junction joins points of different splines");
             }
 
+            if (TrackPlan.For(settings.Level).JunctionWith(spline, index) is { } other)
+            {
+                // A control point holds one junction: a second would take the point out of the first.
+                throw item.Error("point", index + " of \"" + spline + "\" is in the junction " + other.ElementPath + " already: a control point joins one junction");
+            }
+
             settings.Level.Refer<SplineDeclaration>(TrackPlan.SplineName, spline, item, "spline", declared =>
             {
                 if (index >= declared.PointCount)
@@ -50,7 +56,7 @@ public static class JunctionElement
             points.Add((spline, index));
         }
 
-        TrackPlan.For(settings.Level).AddJunction(new JunctionPlan(points, isReturn));
+        TrackPlan.For(settings.Level).AddJunction(new JunctionPlan(points, isReturn, settings.ElementPath));
         return _ => { };
     }
 }

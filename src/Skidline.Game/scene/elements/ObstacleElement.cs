@@ -38,36 +38,12 @@ public static class ObstacleElement
         var kind = settings.GetChoice("kind", "barrier", "barrier", "cart");
         var color = settings.GetColor("color", kind == "cart" ? Color.FromBytes(63, 136, 197) : Color.FromBytes(232, 65, 58));
         var moveType = settings.GetChoice("moveType", "loop", "loop", "moveOnce") == "loop" ? MoveType.Loop : MoveType.MoveOnce;
-        var startType = settings.GetChoice("startType", "immediately", "immediately", "onTrigger", "manual") switch
-        {
-            "onTrigger" => StartType.OnTrigger,
-            "manual" => StartType.Manual,
-            _ => StartType.Immediately,
-        };
+        var startType = MoveSettings.ReadStart(settings, "immediately", "onTrigger", "manual");
         var loopType = WalkSettings.ReadLoop(settings, "loopType");
-        var duration = settings.GetFloat("duration", 2f, 0.1f, 600f);
-        var target = settings.GetVector3("target", DefaultTarget);
-        if (target.LengthSquared() < 1e-6f)
-        {
-            throw settings.Error("target", "must lead away from the obstacle, found [0, 0, 0]");
-        }
-
+        var duration = MoveSettings.ReadDuration(settings, 2f);
+        var target = MoveSettings.ReadOffset(settings, "target", DefaultTarget, "the obstacle");
         var rotate = settings.GetVector3("rotateFactor", Vector3.Zero);
-        Vector3? trigger = null;
-        if (startType == StartType.OnTrigger)
-        {
-            var size = settings.GetVector3("triggerSize", DefaultTriggerSize);
-            if (size.X <= 0f || size.Y <= 0f || size.Z <= 0f)
-            {
-                throw settings.Error("triggerSize", "must be three sizes above 0, found [" + size.X + ", " + size.Y + ", " + size.Z + "]");
-            }
-
-            trigger = size;
-        }
-        else if (settings.Has("triggerSize"))
-        {
-            throw settings.Error("triggerSize", "is only read with \"startType\": \"onTrigger\"");
-        }
+        var trigger = MoveSettings.ReadTriggerSize(settings, startType, DefaultTriggerSize);
 
         var move = new ObstacleMoveBehaviour
         {

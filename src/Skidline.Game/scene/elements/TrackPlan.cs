@@ -49,6 +49,9 @@ internal sealed class TrackPlan
 
     public void AddJunction(JunctionPlan junction) => _junctions.Add(junction);
 
+    /// <summary>The junction read before that joins <paramref name="spline"/>'s point <paramref name="point"/>, if any.</summary>
+    public JunctionPlan? JunctionWith(string spline, int point) => _junctions.Find(j => j.Points.Contains((spline, point)));
+
     /// <summary>Notes the level's one player; it needs the main spline to start on.</summary>
     public void AddPlayer(LevelElementSettings settings)
     {
@@ -102,5 +105,5 @@ internal sealed class TrackPlan
 /// <summary>What a spline element tells the rest of the level file about itself.</summary>
 internal sealed record SplineDeclaration(TrackKind Kind, int PointCount);
 
-/// <summary>A junction as read: (spline name, control point index) pairs and the return mark.</summary>
-internal sealed record JunctionPlan(IReadOnlyList<(string Spline, int Point)> Points, bool IsReturn);
+/// <summary>A junction as read: (spline name, control point index) pairs, the return mark, and where it is in the file.</summary>
+internal sealed record JunctionPlan(IReadOnlyList<(string Spline, int Point)> Points, bool IsReturn, string ElementPath);
