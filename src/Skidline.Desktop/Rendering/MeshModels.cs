@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineMesh = Skidline.Engine.Rendering.Mesh;
@@ -40,11 +41,18 @@ public sealed class MeshModels : IDisposable
             Unload(entry);
             entry.Models = Upload(mesh);
             entry.Version = mesh.Version;
+            var (min, max) = mesh.Bounds();
+            entry.Centre = (min + max) / 2f;
+            entry.Radius = Vector3.Distance(min, max) / 2f;
         }
 
         entry.Frame = _frame;
         return entry.Models;
     }
+
+    /// <summary>The ball round the mesh in its own space, as it was when last uploaded by <see cref="Get"/>.</summary>
+    public (Vector3 Centre, float Radius) BoundsOf(EngineMesh mesh) =>
+        _entries.TryGetValue(mesh, out var entry) ? (entry.Centre, entry.Radius) : (Vector3.Zero, 0f);
 
     /// <summary>Keeps a mesh that is not drawn this frame (a hidden renderer) on the GPU.</summary>
     public void Keep(EngineMesh mesh)
@@ -118,8 +126,8 @@ public sealed class MeshModels : IDisposable
             mesh.AllocNormals();
             mesh.AllocColors();
             mesh.AllocIndices();
-            chunk.Positions.CopyTo(mesh.VerticesAs<System.Numerics.Vector3>());
-            chunk.Normals.CopyTo(mesh.NormalsAs<System.Numerics.Vector3>());
+            chunk.Positions.CopyTo(mesh.VerticesAs<Vector3>());
+            chunk.Normals.CopyTo(mesh.NormalsAs<Vector3>());
             chunk.Colors.CopyTo(mesh.ColorsAs<byte>());
             chunk.Indices.CopyTo(mesh.IndicesAs<ushort>());
             UploadMesh(ref mesh, false);
@@ -137,5 +145,9 @@ public sealed class MeshModels : IDisposable
         public Model[]? Models { get; set; }
 
         public int Frame { get; set; }
+
+        public Vector3 Centre { get; set; }
+
+        public float Radius { get; set; }
     }
 }

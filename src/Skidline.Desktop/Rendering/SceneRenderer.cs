@@ -7,65 +7,106 @@ using static Raylib_cs.Raylib;
 namespace Skidline.Desktop.Rendering;
 
 /// <summary>
-/// Draws a frame of the render model: the sky (the scene's, else the main camera's gradient), the shapes and opaque
-/// meshes lit by the main light, the particles, then the transparent meshes farthest first, blended without
-/// writing depth so that they never hide what lies behind them. Runs as the frame loop's render handler, between BeginDrawing and EndDrawing.
+/// Draws a frame of the render model. First the shadow casters near the view go into the light's depth map; then the
+/// sky, the shapes (many at a time, one draw per kind of shape) and the opaque meshes, lit by the main light, shaded
+/// by the map and fading into the fog; the particles; and the transparent meshes farthest first, blended without
+/// writing depth so that they never hide what lies behind them. What lies outside the view, or wholly in the fog,
+/// is left out. Runs as the frame loop's render handler, between BeginDrawing and EndDrawing.
 /// Below a render scale of 1 (a lower resolution asked for by the game) the scene is drawn into a smaller
 /// picture that is scaled up to the window; the interface, drawn afterwards, stays at the window's size.
 /// The minimap layer is left out of the main view and drawn, flat and from straight above, into the minimap's corner.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    private static readonly Engine.Color FallbackSkyTop = new(0.33f, 0.58f, 0.93f);
-    private static readonly Engine.Color FallbackSkyBottom = new(0.80f, 0.90f, 1f);
-    private static readonly Vector3 FallbackLight = Vector3.Normalize(new(0.3f, -1f, 0.5f));
+    private const int ShadowPass = 0;
+    private const int MainPass = 1;
+    private const int ParticlePass = 2;
+    private const int MinimapPass = 5;
 
-    /// <summary>A flake is this thin for its edge length.</summary>
-    private const float FlakeThickness = 0.15f;
+    private static readonly Vector3 FallbackLight = Vector3.Normalize(new(0.3f, -1f, 0.5f));
 
     /// <summary>The minimap's camera looks down from this far above the centre; the map shows what lies within twice that.</summary>
     private const float MinimapCameraHeight = 500f;
 
-    private readonly LitShader _shader;
-    private readonly LitShader _meshShader;
-    private readonly ShapeModels _models;
+    /// <summary>The shadow square's centre lies this share of its side ahead of the camera, so most of it is in view.</summary>
+    private const float ShadowLead = 0.42f;
+
+    /// <summary>A caster this far outside the view (metres) may still throw its shadow into it.</summary>
+    private const float ShadowReach = 8f;
+
+    /// <summary>Shapes smaller on screen than this radius in pixels are not drawn; below <see cref="CoarseRadius"/> they are drawn coarse.</summary>
+    private const float MinimumRadius = 0.6f;
+
+    private const float CoarseRadius = 10f;
+
+    private readonly LitShader _shapeShader = new(LitShaderKind.Shapes);
+    private readonly LitShader _meshShader = new(LitShaderKind.Meshes);
+    private readonly LitShader _shapeDepthShader = new(LitShaderKind.Shapes, depthOnly: true);
+    private readonly LitShader _meshDepthShader = new(LitShaderKind.Meshes, depthOnly: true);
+    private readonly ShapeMeshes _shapes = new();
     private readonly MeshModels _meshes;
+    private readonly InstanceBuffers _instances = new();
+    private readonly InstanceBatch _viewShapes = new();
+    private readonly InstanceBatch _casterShapes = new();
+    private readonly InstanceBatch _minimapShapes = new();
+    private readonly ParticleBatches _particles = new();
+    private readonly InterpolationLookup _interpolation = new();
+    private readonly ShadowMap _shadowMap = new();
     private readonly SceneTarget _target = new();
     private readonly MinimapTarget _minimapTarget = new();
     private readonly List<ShapeRenderer> _shapeList = [];
     private readonly List<MeshRenderer> _meshList = [];
+    private readonly List<MeshRenderer> _viewMeshes = [];
+    private readonly List<MeshRenderer> _casterMeshes = [];
     private readonly TransparentOrder _order = new();
+    private SceneLighting _lighting;
+    private bool _shadows;
     private bool _disposed;
 
-    public SceneRenderer()
-    {
-        _shader = new LitShader();
-        _meshShader = new LitShader(vertexColors: true);
-        _models = new ShapeModels(_shader);
-        _meshes = new MeshModels(_meshShader);
-    }
+    public SceneRenderer() => _meshes = new MeshModels(_meshShader);
 
     public void Draw()
     {
         var width = GetScreenWidth();
         var height = GetScreenHeight();
         var scale = Engine.Screen.RenderScale;
+        var (viewWidth, viewHeight) = scale >= 1f ? (width, height) : SceneTarget.SizeFor(width, height, scale);
         _meshes.BeginFrame();
-        if (scale >= 1f)
+        var minimap = MinimapView.Current;
+        if (minimap != null)
         {
-            DrawScene(width, height);
+            DrawMinimap(minimap, width, height);
+        }
+
+        var camera = Camera.Main;
+        if (camera != null)
+        {
+            Prepare(camera, viewWidth, viewHeight);
+            if (_shadows)
+            {
+                DrawShadowMap();
+            }
         }
         else
         {
-            var (targetWidth, targetHeight) = SceneTarget.SizeFor(width, height, scale);
-            _target.Begin(targetWidth, targetHeight);
-            DrawScene(targetWidth, targetHeight);
+            KeepMeshes();
+        }
+
+        if (scale >= 1f)
+        {
+            DrawView(camera, width, height);
+        }
+        else
+        {
+            _target.Begin(viewWidth, viewHeight);
+            DrawView(camera, viewWidth, viewHeight);
             _target.EndAndPresent(width, height);
         }
 
-        if (MinimapView.Current is { } minimap)
+        if (minimap != null)
         {
-            DrawMinimap(minimap, width, height);
+            var (min, size) = minimap.WindowRect(new Vector2(width, height));
+            _minimapTarget.Present(min.X, min.Y, minimap.CornerRadius * size.Y / minimap.Size.Y);
         }
 
         _meshes.ReleaseUnused();
@@ -81,48 +122,255 @@ public sealed class SceneRenderer : IDisposable
         _disposed = true;
         _target.Dispose();
         _minimapTarget.Dispose();
-        _models.Dispose();
+        _shadowMap.Dispose();
+        _instances.Dispose();
+        _shapes.Dispose();
         _meshes.Dispose();
-        _shader.Dispose();
+        _shapeShader.Dispose();
         _meshShader.Dispose();
+        _shapeDepthShader.Dispose();
+        _meshDepthShader.Dispose();
     }
 
-    private void DrawScene(int width, int height)
+    private static float FarDistance(Camera camera) =>
+        MathF.Max(camera.NearClip * 2f, camera.Fog is { } fog ? MathF.Min(camera.FarClip, fog.End) : camera.FarClip);
+
+    /// <summary>The frame's light and fog, the shadow square, and what the view and the light each have to draw.</summary>
+    private void Prepare(Camera camera, int width, int height)
     {
-        var camera = Camera.Main;
-        DrawSky(camera, width, height);
-        if (camera != null)
+        var eye = camera.Transform.Position;
+        var rotation = camera.Transform.Rotation;
+        var view = ViewVolume.Perspective(eye, rotation, camera.FieldOfView, (float)width / Math.Max(1, height), camera.NearClip, FarDistance(camera));
+        var light = DirectionalLight.Main;
+        _shadows = light != null && light.ShadowStrength > 0f && _shadowMap.Available;
+        if (_shadows)
         {
-            DrawShapes(camera);
+            var ahead = Vector3.Transform(Vector3.UnitZ, rotation) with { Y = 0f };
+            ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : Vector3.UnitZ;
+            var size = light!.ShadowDistance;
+            var t = light.Transform;
+            _shadowMap.Place(eye + (ahead * size * ShadowLead), t.Forward, t.Right, t.Up, size);
         }
-        else
+
+        _lighting = Lighting(camera, light);
+        _interpolation.Refresh();
+        var pixelsPerMetre = height / (2f * MathF.Tan(camera.FieldOfView * (MathF.PI / 360f)));
+        CollectShapes(view, eye, pixelsPerMetre);
+        CollectMeshes(view);
+        _particles.Collect(ParticleEmitter.Active);
+    }
+
+    private SceneLighting Lighting(Camera camera, DirectionalLight? light)
+    {
+        var ambient = light != null ? RaylibConversion.ToRgb(light.AmbientColor) : new Vector3(0.35f, 0.38f, 0.45f);
+        var fog = camera.Fog is { } f ? new Vector2(f.Start, f.End) : Vector2.Zero;
+        var texel = _shadowMap.TexelSize;
+        return new SceneLighting(
+            RaylibConversion.ToRaylib(Vector3.Normalize(light?.Direction ?? FallbackLight)),
+            light != null ? RaylibConversion.ToRgb(light.Color, light.Intensity) : new Vector3(0.85f),
+            ambient,
+            light?.GroundAmbientColor is { } ground ? RaylibConversion.ToRgb(ground) : ambient,
+            RaylibConversion.ToRaylib(camera.Transform.Position),
+            RaylibConversion.ToRaylib(camera.Transform.Forward),
+            RaylibConversion.ToRgb(SkyPainter.FogColor(Sky.Current, camera)),
+            fog,
+            Matrix4x4.Identity,
+            _shadows ? light!.ShadowStrength : 0f,
+            1f / ShadowMap.Resolution,
+            0.6f * texel / ShadowMap.DepthRange,
+            1.5f * texel);
+    }
+
+    /// <summary>
+    /// The shapes the view shows, in the detail their size on screen asks for, and the shapes that may throw a shadow
+    /// into the view, in coarse detail (the shadow map's texels are coarser than the facets).
+    /// </summary>
+    private void CollectShapes(ViewVolume view, Vector3 eye, float pixelsPerMetre)
+    {
+        _viewShapes.Clear();
+        _casterShapes.Clear();
+        ViewLayers.CollectMainView(ShapeRenderer.Active, _shapeList);
+        var lightVolume = _shadowMap.Volume;
+        for (var i = 0; i < _shapeList.Count; i++)
         {
-            KeepMeshes();
+            var shape = _shapeList[i];
+            if (!shape.Visible)
+            {
+                continue;
+            }
+
+            var t = shape.Transform;
+            var world = _interpolation.DrawnMatrix(t);
+            var scale = t.LossyScale;
+            var centre = world.Translation;
+            var radius = 0.5f * (shape.Size * scale).Length();
+            var onScreen = radius * pixelsPerMetre / MathF.Max(Vector3.Distance(centre, eye), 1e-3f);
+            var seen = onScreen >= MinimumRadius && view.Touches(centre, radius);
+            var casts = _shadows && shape.CastShadows && lightVolume.Touches(centre, radius) && view.Touches(centre, radius + ShadowReach);
+            if (!seen && !casts)
+            {
+                continue;
+            }
+
+            var slot = _shapes.Get(shape, scale, onScreen < CoarseRadius, out var fit);
+            var instance = RaylibConversion.ToRaylibInstance(fit * world, shape.Color);
+            if (seen)
+            {
+                _viewShapes.Add(slot, instance);
+            }
+
+            if (casts)
+            {
+                _casterShapes.Add(_shapes.Get(shape, scale, true, out _), instance);
+            }
         }
     }
 
-    private void DrawShapes(Camera camera)
+    private void CollectMeshes(ViewVolume view)
     {
-        SetLight(DirectionalLight.Main);
-        var near = camera.NearClip;
-        Rlgl.SetClipPlanes(near, Math.Max(camera.FarClip, near * 2f));
+        _viewMeshes.Clear();
+        _casterMeshes.Clear();
+        ViewLayers.CollectMainView(MeshRenderer.Active, _meshList);
+        var lightVolume = _shadowMap.Volume;
+        for (var i = 0; i < _meshList.Count; i++)
+        {
+            var renderer = _meshList[i];
+            if (renderer.Mesh is not { } mesh)
+            {
+                continue;
+            }
+
+            if (!renderer.Visible)
+            {
+                _meshes.Keep(mesh);
+                continue;
+            }
+
+            _meshes.Get(mesh);
+            var (localCentre, localRadius) = _meshes.BoundsOf(mesh);
+            var t = renderer.Transform;
+            var centre = t.TransformPoint(localCentre);
+            var scale = Vector3.Abs(t.LossyScale);
+            var radius = localRadius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+            if (view.Touches(centre, radius))
+            {
+                _viewMeshes.Add(renderer);
+            }
+
+            if (_shadows && renderer.CastShadows && !renderer.IsTransparent && lightVolume.Touches(centre, radius))
+            {
+                _casterMeshes.Add(renderer);
+            }
+        }
+    }
+
+    private void DrawShadowMap()
+    {
+        ShadowMap.Unbind();
+        _shadowMap.Begin();
+        var lightViewProjection = _shadowMap.LightViewProjection;
+        _lighting = _lighting with { LightViewProjection = lightViewProjection };
+        DrawInstances(_shapeDepthShader, lightViewProjection, _casterShapes, ShadowPass);
+        for (var i = 0; i < _casterMeshes.Count; i++)
+        {
+            var renderer = _casterMeshes[i];
+            var matrix = RaylibConversion.ToRaylib(_interpolation.DrawnMatrix(renderer.Transform));
+            var models = _meshes.Get(renderer.Mesh!);
+            for (var m = 0; m < models.Length; m++)
+            {
+                var model = models[m];
+                model.Transform = matrix;
+                _meshDepthShader.AttachTo(ref model);
+                DrawModel(model, Vector3.Zero, 1f, Color.White);
+                _meshShader.AttachTo(ref model);
+            }
+        }
+
+        _shadowMap.End();
+    }
+
+    private void DrawView(Camera? camera, int width, int height)
+    {
+        SkyPainter.Draw(camera, width, height);
+        if (camera == null)
+        {
+            return;
+        }
+
+        Rlgl.SetClipPlanes(camera.NearClip, FarDistance(camera));
         var transform = camera.Transform;
         BeginMode3D(RaylibConversion.ToRaylibCamera(transform.Position, transform.Rotation, camera.FieldOfView));
+        var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        _shapeShader.SetLighting(_lighting);
+        _meshShader.SetLighting(_lighting);
+        if (_shadows)
+        {
+            _shadowMap.Bind();
+        }
 
-        ViewLayers.CollectMainView(ShapeRenderer.Active, _shapeList);
-        DrawShapeList(_shapeList);
-        ViewLayers.CollectMainView(MeshRenderer.Active, _meshList);
-        _order.Split(_meshList, transform.Position);
-        DrawMeshes(_order.Opaque, flat: false);
-        DrawParticles();
+        // The road goes first: the ground it covers then fails the depth test before it is shaded.
+        _order.Split(_viewMeshes, transform.Position);
+        DrawMeshes(_order.Opaque);
+        DrawInstances(_shapeShader, viewProjection, _viewShapes, MainPass);
+        _particles.Draw(_shapeShader, viewProjection, _shapes, _instances, ParticlePass);
         DrawTransparent(_order.Transparent);
         EndMode3D();
+        ShadowMap.Unbind();
     }
 
-    /// <summary>The minimap layer seen straight down without perspective, in flat colours, into its rounded corner.</summary>
+    private void DrawInstances(LitShader shader, Matrix4x4 viewProjection, InstanceBatch batch, int pass)
+    {
+        if (batch.Total == 0)
+        {
+            return;
+        }
+
+        shader.BeginInstanced(viewProjection);
+        for (var slot = 0; slot < batch.SlotCount; slot++)
+        {
+            _instances.Draw(_shapes[slot], pass, batch.MatricesOf(slot));
+        }
+
+        Rlgl.DisableShader();
+    }
+
+    private void DrawMeshes(List<MeshRenderer> renderers)
+    {
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            var matrix = RaylibConversion.ToRaylib(_interpolation.DrawnMatrix(renderer.Transform));
+            var tint = RaylibConversion.ToRaylib(renderer.Tint);
+            var models = _meshes.Get(renderer.Mesh!);
+            for (var m = 0; m < models.Length; m++)
+            {
+                var model = models[m];
+                model.Transform = matrix;
+                DrawModel(model, Vector3.Zero, 1f, tint);
+            }
+        }
+    }
+
+    private void DrawTransparent(List<MeshRenderer> renderers)
+    {
+        if (renderers.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        BeginBlendMode(BlendMode.Alpha);
+        DrawMeshes(renderers);
+        EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>The minimap layer seen straight down without perspective, in flat colours, into its picture (shown after the view).</summary>
     private void DrawMinimap(MinimapView view, int windowWidth, int windowHeight)
     {
-        var (min, size) = view.WindowRect(new Vector2(windowWidth, windowHeight));
+        var (_, size) = view.WindowRect(new Vector2(windowWidth, windowHeight));
         var width = (int)MathF.Round(size.X);
         var height = (int)MathF.Round(size.Y);
         if (width < 1 || height < 1)
@@ -132,43 +380,34 @@ public sealed class SceneRenderer : IDisposable
 
         _minimapTarget.Begin(width, height);
         ClearBackground(RaylibConversion.ToRaylib(view.BackgroundColor));
-        var flatLight = new Vector3(0f, -1f, 0f);
-        _shader.SetLight(flatLight, Vector3.Zero, Vector3.One);
+        var flat = new SceneLighting(new Vector3(0f, -1f, 0f), Vector3.Zero, Vector3.One, Vector3.One, Vector3.Zero, Vector3.UnitZ, Vector3.Zero, Vector2.Zero, Matrix4x4.Identity, 0f, 1f, 0f, 0f);
+        _shapeShader.SetLighting(flat);
+        _meshShader.SetLighting(flat);
+        _meshShader.UseVertexColors(false);
         Rlgl.SetClipPlanes(1f, 2f * MinimapCameraHeight);
         var center = view.Center;
         var eye = center + new Vector3(0f, MinimapCameraHeight, 0f);
         BeginMode3D(new Camera3D(RaylibConversion.ToRaylib(eye), RaylibConversion.ToRaylib(center), RaylibConversion.ToRaylib(Vector3.UnitZ), view.WorldSize, CameraProjection.Orthographic));
+        var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+
+        _minimapShapes.Clear();
         ViewLayers.CollectLayer(ShapeRenderer.Active, view.Layer, _shapeList);
-        DrawShapeList(_shapeList);
-        ViewLayers.CollectLayer(MeshRenderer.Active, view.Layer, _meshList);
-        DrawMeshes(_meshList, flat: true);
-        EndMode3D();
-        _minimapTarget.EndAndPresent(min.X, min.Y, view.CornerRadius * size.Y / view.Size.Y);
-    }
-
-    private void DrawShapeList(List<ShapeRenderer> shapes)
-    {
-        for (var i = 0; i < shapes.Count; i++)
+        for (var i = 0; i < _shapeList.Count; i++)
         {
-            var shape = shapes[i];
-            if (!shape.Visible)
+            var shape = _shapeList[i];
+            if (shape.Visible)
             {
-                continue;
+                var t = shape.Transform;
+                var slot = _shapes.Get(shape, t.LossyScale, true, out var fit);
+                _minimapShapes.Add(slot, RaylibConversion.ToRaylibInstance(fit * _interpolation.DrawnMatrix(t), shape.Color));
             }
-
-            var t = shape.Transform;
-            var model = _models.Get(shape, t.LossyScale, out var fit);
-            model.Transform = RaylibConversion.ToRaylib(fit * t.LocalToWorldMatrix);
-            DrawModel(model, Vector3.Zero, 1f, RaylibConversion.ToRaylib(shape.Color));
         }
-    }
 
-    /// <summary>Flat meshes are drawn in their renderer's colour alone, by the shader that ignores vertex colours.</summary>
-    private void DrawMeshes(List<MeshRenderer> renderers, bool flat)
-    {
-        for (var i = 0; i < renderers.Count; i++)
+        DrawInstances(_shapeShader, viewProjection, _minimapShapes, MinimapPass);
+        ViewLayers.CollectLayer(MeshRenderer.Active, view.Layer, _meshList);
+        for (var i = 0; i < _meshList.Count; i++)
         {
-            var renderer = renderers[i];
+            var renderer = _meshList[i];
             if (renderer.Mesh is not { } mesh)
             {
                 continue;
@@ -187,34 +426,13 @@ public sealed class SceneRenderer : IDisposable
             {
                 var model = models[m];
                 model.Transform = matrix;
-                if (flat)
-                {
-                    _shader.AttachTo(ref model);
-                    DrawModel(model, Vector3.Zero, 1f, tint);
-                    _meshShader.AttachTo(ref model);
-                }
-                else
-                {
-                    DrawModel(model, Vector3.Zero, 1f, tint);
-                }
+                DrawModel(model, Vector3.Zero, 1f, tint);
             }
         }
-    }
 
-    private void DrawTransparent(List<MeshRenderer> renderers)
-    {
-        if (renderers.Count == 0)
-        {
-            return;
-        }
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        BeginBlendMode(BlendMode.Alpha);
-        DrawMeshes(renderers, flat: false);
-        EndBlendMode();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
+        EndMode3D();
+        _meshShader.UseVertexColors(true);
+        MinimapTarget.End();
     }
 
     /// <summary>Without a camera nothing is drawn, but the meshes of enabled renderers stay on the GPU.</summary>
@@ -228,57 +446,5 @@ public sealed class SceneRenderer : IDisposable
                 _meshes.Keep(mesh);
             }
         }
-    }
-
-    private static void DrawSky(Camera? camera, int width, int height)
-    {
-        var sky = Sky.Current;
-        if (sky?.Horizon is not { } horizon)
-        {
-            var top = RaylibConversion.ToRaylib(sky?.Top ?? camera?.SkyTopColor ?? FallbackSkyTop);
-            var bottom = RaylibConversion.ToRaylib(sky?.Bottom ?? camera?.SkyBottomColor ?? FallbackSkyBottom);
-            ClearBackground(bottom);
-            DrawRectangleGradientV(0, 0, width, height, top, bottom);
-            return;
-        }
-
-        // The horizon colour sits at its height from the bottom; above and below it two gradients meet.
-        var split = (int)MathF.Round(height * (1f - sky.HorizonHeight));
-        var middle = RaylibConversion.ToRaylib(horizon);
-        ClearBackground(RaylibConversion.ToRaylib(sky.Bottom));
-        DrawRectangleGradientV(0, 0, width, split, RaylibConversion.ToRaylib(sky.Top), middle);
-        DrawRectangleGradientV(0, split, width, height - split, middle, RaylibConversion.ToRaylib(sky.Bottom));
-    }
-
-    /// <summary>Every live particle as a small lit box: a cube, or a thin flake for confetti.</summary>
-    private void DrawParticles()
-    {
-        var box = _models.Box;
-        var emitters = ParticleEmitter.Active;
-        for (var e = 0; e < emitters.Count; e++)
-        {
-            var emitter = emitters[e];
-            var toWorld = emitter.WorldSpace ? Matrix4x4.Identity : emitter.Transform.LocalToWorldMatrix;
-            var flat = emitter.Shape == ParticleShape.Flake ? FlakeThickness : 1f;
-            var particles = emitter.Particles;
-            for (var i = 0; i < particles.Length; i++)
-            {
-                ref readonly var p = ref particles[i];
-                var local = Matrix4x4.CreateScale(p.Size, p.Size, p.Size * flat)
-                    * Matrix4x4.CreateFromQuaternion(p.Rotation)
-                    * Matrix4x4.CreateTranslation(p.Position);
-                box.Transform = RaylibConversion.ToRaylib(local * toWorld);
-                DrawModel(box, Vector3.Zero, 1f, RaylibConversion.ToRaylib(p.Color));
-            }
-        }
-    }
-
-    private void SetLight(DirectionalLight? light)
-    {
-        var direction = RaylibConversion.ToRaylib(light?.Direction ?? FallbackLight);
-        var color = light != null ? RaylibConversion.ToRgb(light.Color, light.Intensity) : new Vector3(0.85f);
-        var ambient = light != null ? RaylibConversion.ToRgb(light.AmbientColor) : new Vector3(0.35f, 0.38f, 0.45f);
-        _shader.SetLight(direction, color, ambient);
-        _meshShader.SetLight(direction, color, ambient);
     }
 }
