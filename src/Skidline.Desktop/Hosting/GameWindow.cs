@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Skidline.Desktop.Rendering;
 using static Raylib_cs.Raylib;
 
 namespace Skidline.Desktop.Hosting;
@@ -26,7 +27,9 @@ public sealed class GameWindow : IDisposable
     public static GameWindow Open(WindowSize? forcedSize, bool debug)
     {
         SetTraceLogLevel(debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // Multisampling is free on a GPU and costs a software renderer more than the rest of the frame.
+        var multisample = SoftwareRendering.Likely() ? 0 : ConfigFlags.Msaa4xHint;
+        SetConfigFlags(ConfigFlags.ResizableWindow | multisample | ConfigFlags.VSyncHint);
         var initial = forcedSize ?? WindowSizing.Default;
         InitWindow(initial.Width, initial.Height, Title);
         if (!IsWindowReady())

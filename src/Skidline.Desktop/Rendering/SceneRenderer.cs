@@ -31,13 +31,20 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The shadow square's centre lies this share of its side ahead of the camera, so most of it is in view.</summary>
     private const float ShadowLead = 0.42f;
 
-    /// <summary>A caster this far outside the view (metres) may still throw its shadow into it.</summary>
-    private const float ShadowReach = 8f;
 
     /// <summary>Shapes smaller on screen than this radius in pixels are not drawn; below <see cref="CoarseRadius"/> they are drawn coarse.</summary>
     private const float MinimumRadius = 0.6f;
 
     private const float CoarseRadius = 10f;
+
+    /// <summary>Shapes thinner than this (metres) cast no shadow: it would be less than a texel of the shadow map.</summary>
+    private const float MinimumCasterRadius = 0.06f;
+
+    /// <summary>
+    /// The minimap is drawn anew every this many frames and shown every frame: it moves less than a pixel a frame,
+    /// and its road copies cost as much to draw as a fair share of the view.
+    /// </summary>
+    private const int MinimapInterval = 2;
 
     private readonly LitShader _shapeShader = new(LitShaderKind.Shapes);
     private readonly LitShader _meshShader = new(LitShaderKind.Meshes);
@@ -61,6 +68,11 @@ public sealed class SceneRenderer : IDisposable
     private readonly TransparentOrder _order = new();
     private SceneLighting _lighting;
     private bool _shadows;
+    private int _frame;
+    private (int Width, int Height) _minimapSize;
+
+    /// <summary>How far a shadow reaches sideways for each metre its caster stands above the ground.</summary>
+    private float _shadowSlant;
     private bool _disposed;
 
     public SceneRenderer() => _meshes = new MeshModels(_meshShader);
@@ -72,10 +84,18 @@ public sealed class SceneRenderer : IDisposable
         var scale = Engine.Screen.RenderScale;
         var (viewWidth, viewHeight) = scale >= 1f ? (width, height) : SceneTarget.SizeFor(width, height, scale);
         _meshes.BeginFrame();
+        _frame++;
         var minimap = MinimapView.Current;
         if (minimap != null)
         {
-            DrawMinimap(minimap, width, height);
+            if (!DrawMinimap(minimap, width, height))
+            {
+                minimap = null;
+            }
+        }
+        else
+        {
+            _minimapSize = default;
         }
 
         var camera = Camera.Main;
@@ -150,6 +170,8 @@ public sealed class SceneRenderer : IDisposable
             var size = light!.ShadowDistance;
             var t = light.Transform;
             _shadowMap.Place(eye + (ahead * size * ShadowLead), t.Forward, t.Right, t.Up, size);
+            var down = t.Forward;
+            _shadowSlant = MathF.Min(4f, new Vector2(down.X, down.Z).Length() / MathF.Max(0.05f, MathF.Abs(down.Y)));
         }
 
         _lighting = Lighting(camera, light);
@@ -206,7 +228,7 @@ public sealed class SceneRenderer : IDisposable
             var radius = 0.5f * (shape.Size * scale).Length();
             var onScreen = radius * pixelsPerMetre / MathF.Max(Vector3.Distance(centre, eye), 1e-3f);
             var seen = onScreen >= MinimumRadius && view.Touches(centre, radius);
-            var casts = _shadows && shape.CastShadows && lightVolume.Touches(centre, radius) && view.Touches(centre, radius + ShadowReach);
+            var casts = _shadows && shape.CastShadows && radius >= MinimumCasterRadius && lightVolume.Touches(centre, radius) && view.Touches(centre, ShadowReach(centre, radius));
             if (!seen && !casts)
             {
                 continue;
@@ -257,12 +279,15 @@ public sealed class SceneRenderer : IDisposable
                 _viewMeshes.Add(renderer);
             }
 
-            if (_shadows && renderer.CastShadows && !renderer.IsTransparent && lightVolume.Touches(centre, radius))
+            if (_shadows && renderer.CastShadows && !renderer.IsTransparent && lightVolume.Touches(centre, radius) && view.Touches(centre, ShadowReach(centre, radius)))
             {
                 _casterMeshes.Add(renderer);
             }
         }
     }
+
+    /// <summary>How near the view a caster must be for its shadow to fall into it: its size plus the shadow of its top.</summary>
+    private float ShadowReach(Vector3 centre, float radius) => radius + 1f + (MathF.Max(0f, centre.Y + radius) * _shadowSlant);
 
     private void DrawShadowMap()
     {
@@ -367,16 +392,27 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>The minimap layer seen straight down without perspective, in flat colours, into its picture (shown after the view).</summary>
-    private void DrawMinimap(MinimapView view, int windowWidth, int windowHeight)
+    /// <summary>
+    /// The minimap layer seen straight down without perspective, in flat colours, into its picture (shown after the
+    /// view), when it is due or its size changed; false when the map has no room to show.
+    /// </summary>
+    private bool DrawMinimap(MinimapView view, int windowWidth, int windowHeight)
     {
         var (_, size) = view.WindowRect(new Vector2(windowWidth, windowHeight));
         var width = (int)MathF.Round(size.X);
         var height = (int)MathF.Round(size.Y);
         if (width < 1 || height < 1)
         {
-            return;
+            return false;
         }
+
+        if (_minimapSize == (width, height) && _frame % MinimapInterval != 0)
+        {
+            KeepMinimapMeshes(view.Layer);
+            return true;
+        }
+
+        _minimapSize = (width, height);
 
         _minimapTarget.Begin(width, height);
         ClearBackground(RaylibConversion.ToRaylib(view.BackgroundColor));
@@ -433,6 +469,20 @@ public sealed class SceneRenderer : IDisposable
         EndMode3D();
         _meshShader.UseVertexColors(true);
         MinimapTarget.End();
+        return true;
+    }
+
+    /// <summary>On a frame the map is not drawn, its meshes stay on the GPU all the same.</summary>
+    private void KeepMinimapMeshes(int layer)
+    {
+        ViewLayers.CollectLayer(MeshRenderer.Active, layer, _meshList);
+        for (var i = 0; i < _meshList.Count; i++)
+        {
+            if (_meshList[i].Mesh is { } mesh)
+            {
+                _meshes.Keep(mesh);
+            }
+        }
     }
 
     /// <summary>Without a camera nothing is drawn, but the meshes of enabled renderers stay on the GPU.</summary>

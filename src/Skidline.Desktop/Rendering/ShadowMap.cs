@@ -10,7 +10,8 @@ namespace Skidline.Desktop.Rendering;
 /// </summary>
 public sealed class ShadowMap : IDisposable
 {
-    public const int Resolution = 1024;
+    /// <summary>Texels along each side: coarse, but filtered into soft edges, and cheap for a software renderer to fill.</summary>
+    public const int Resolution = 512;
 
     /// <summary>The light looks from this far behind the square's centre, and as far beyond it.</summary>
     private const float Reach = 80f;

@@ -11,7 +11,7 @@ public sealed class DirectionalLight : Component
     private static readonly EnabledRegistry<DirectionalLight> Registry = new();
 
     private float _shadowStrength = 0.55f;
-    private float _shadowDistance = 50f;
+    private float _shadowDistance = 44f;
 
     /// <summary>The first enabled light on an active object (the renderer uses one).</summary>
     public static DirectionalLight? Main => Registry.First;
