@@ -157,7 +157,7 @@ public sealed class GameScene
             Color = new Color(1f, 0.96f, 0.88f),
             Intensity = 0.9f,
             AmbientColor = new Color(0.46f, 0.5f, 0.6f),
-            GroundAmbientColor = new Color(0.34f, 0.33f, 0.32f),
+            GroundAmbientColor = new Color(0.42f, 0.41f, 0.4f),
         });
     }
 
