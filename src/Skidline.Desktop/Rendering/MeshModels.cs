@@ -8,10 +8,15 @@ namespace Skidline.Desktop.Rendering;
 
 /// <summary>
 /// The GPU models of the engine meshes being drawn: uploaded the first time a mesh is drawn and again whenever its
-/// version changes, and freed after a frame in which no enabled renderer held the mesh.
+/// version changes, and freed after a frame in which no enabled renderer held the mesh. A mesh is cut into pieces
+/// of at most <see cref="CellSize"/> metres across the ground, each with the ball round it, so what is out of view
+/// can be left out piece by piece.
 /// </summary>
 public sealed class MeshModels : IDisposable
 {
+    /// <summary>The side of the square cells meshes are cut into, metres.</summary>
+    public const float CellSize = 24f;
+
     private readonly LitShader _shader;
     private readonly Dictionary<EngineMesh, Entry> _entries = [];
     private readonly List<EngineMesh> _unused = [];
@@ -39,20 +44,17 @@ public sealed class MeshModels : IDisposable
         if (entry.Models == null || entry.Version != mesh.Version)
         {
             Unload(entry);
-            entry.Models = Upload(mesh);
+            (entry.Models, entry.Bounds) = Upload(mesh);
             entry.Version = mesh.Version;
-            var (min, max) = mesh.Bounds();
-            entry.Centre = (min + max) / 2f;
-            entry.Radius = Vector3.Distance(min, max) / 2f;
         }
 
         entry.Frame = _frame;
         return entry.Models;
     }
 
-    /// <summary>The ball round the mesh in its own space, as it was when last uploaded by <see cref="Get"/>.</summary>
-    public (Vector3 Centre, float Radius) BoundsOf(EngineMesh mesh) =>
-        _entries.TryGetValue(mesh, out var entry) ? (entry.Centre, entry.Radius) : (Vector3.Zero, 0f);
+    /// <summary>The ball round each of the mesh's models in the mesh's own space (engine axes), as uploaded by the last <see cref="Get"/>.</summary>
+    public (Vector3 Centre, float Radius)[] BoundsOf(EngineMesh mesh) =>
+        _entries.TryGetValue(mesh, out var entry) ? entry.Bounds : [];
 
     /// <summary>Keeps a mesh that is not drawn this frame (a hidden renderer) on the GPU.</summary>
     public void Keep(EngineMesh mesh)
@@ -114,13 +116,15 @@ public sealed class MeshModels : IDisposable
         entry.Models = null;
     }
 
-    private Model[] Upload(EngineMesh source)
+    private (Model[] Models, (Vector3 Centre, float Radius)[] Bounds) Upload(EngineMesh source)
     {
-        var chunks = MeshChunker.Split(source);
+        var chunks = MeshChunker.Split(source, cellSize: CellSize);
         var models = new Model[chunks.Count];
+        var bounds = new (Vector3 Centre, float Radius)[chunks.Count];
         for (var i = 0; i < chunks.Count; i++)
         {
             var chunk = chunks[i];
+            bounds[i] = Ball(chunk.Positions);
             var mesh = new Mesh(chunk.Positions.Length, chunk.Indices.Length / 3);
             mesh.AllocVertices();
             mesh.AllocNormals();
@@ -135,7 +139,22 @@ public sealed class MeshModels : IDisposable
             _shader.AttachTo(ref models[i]);
         }
 
-        return models;
+        return (models, bounds);
+    }
+
+    /// <summary>The ball round points in Raylib space, given in engine space (X mirrored back).</summary>
+    private static (Vector3 Centre, float Radius) Ball(Vector3[] positions)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+
+        var centre = (min + max) / 2f;
+        return (centre with { X = -centre.X }, Vector3.Distance(min, max) / 2f);
     }
 
     private sealed class Entry
@@ -146,8 +165,6 @@ public sealed class MeshModels : IDisposable
 
         public int Frame { get; set; }
 
-        public Vector3 Centre { get; set; }
-
-        public float Radius { get; set; }
+        public (Vector3 Centre, float Radius)[] Bounds { get; set; } = [];
     }
 }

@@ -63,8 +63,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly MinimapTarget _minimapTarget = new();
     private readonly List<ShapeRenderer> _shapeList = [];
     private readonly List<MeshRenderer> _meshList = [];
-    private readonly List<MeshRenderer> _viewMeshes = [];
-    private readonly List<MeshRenderer> _casterMeshes = [];
+    private readonly List<MeshPiece> _viewPieces = [];
+    private readonly List<MeshPiece> _casterPieces = [];
+    private readonly List<MeshRenderer> _transparentMeshes = [];
     private readonly TransparentOrder _order = new();
     private SceneLighting _lighting;
     private bool _shadows;
@@ -248,10 +249,12 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>The opaque meshes' pieces the view shows and those that may shade it; transparent meshes whole, if any piece shows.</summary>
     private void CollectMeshes(ViewVolume view)
     {
-        _viewMeshes.Clear();
-        _casterMeshes.Clear();
+        _viewPieces.Clear();
+        _casterPieces.Clear();
+        _transparentMeshes.Clear();
         ViewLayers.CollectMainView(MeshRenderer.Active, _meshList);
         var lightVolume = _shadowMap.Volume;
         for (var i = 0; i < _meshList.Count; i++)
@@ -269,19 +272,31 @@ public sealed class SceneRenderer : IDisposable
             }
 
             _meshes.Get(mesh);
-            var (localCentre, localRadius) = _meshes.BoundsOf(mesh);
-            var t = renderer.Transform;
-            var centre = t.TransformPoint(localCentre);
-            var scale = Vector3.Abs(t.LossyScale);
-            var radius = localRadius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
-            if (view.Touches(centre, radius))
+            var bounds = _meshes.BoundsOf(mesh);
+            var world = _interpolation.DrawnMatrix(renderer.Transform);
+            var scale = Vector3.Abs(renderer.Transform.LossyScale);
+            var grow = MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+            var transparent = renderer.IsTransparent;
+            var casts = _shadows && renderer.CastShadows && !transparent;
+            for (var piece = 0; piece < bounds.Length; piece++)
             {
-                _viewMeshes.Add(renderer);
-            }
+                var centre = Vector3.Transform(bounds[piece].Centre, world);
+                var radius = bounds[piece].Radius * grow;
+                if (view.Touches(centre, radius))
+                {
+                    if (transparent)
+                    {
+                        _transparentMeshes.Add(renderer);
+                        break;
+                    }
 
-            if (_shadows && renderer.CastShadows && !renderer.IsTransparent && lightVolume.Touches(centre, radius) && view.Touches(centre, ShadowReach(centre, radius)))
-            {
-                _casterMeshes.Add(renderer);
+                    _viewPieces.Add(new MeshPiece(renderer, piece, world));
+                }
+
+                if (casts && lightVolume.Touches(centre, radius) && view.Touches(centre, ShadowReach(centre, radius)))
+                {
+                    _casterPieces.Add(new MeshPiece(renderer, piece, world));
+                }
             }
         }
     }
@@ -296,19 +311,14 @@ public sealed class SceneRenderer : IDisposable
         var lightViewProjection = _shadowMap.LightViewProjection;
         _lighting = _lighting with { LightViewProjection = lightViewProjection };
         DrawInstances(_shapeDepthShader, lightViewProjection, _casterShapes, ShadowPass);
-        for (var i = 0; i < _casterMeshes.Count; i++)
+        for (var i = 0; i < _casterPieces.Count; i++)
         {
-            var renderer = _casterMeshes[i];
-            var matrix = RaylibConversion.ToRaylib(_interpolation.DrawnMatrix(renderer.Transform));
-            var models = _meshes.Get(renderer.Mesh!);
-            for (var m = 0; m < models.Length; m++)
-            {
-                var model = models[m];
-                model.Transform = matrix;
-                _meshDepthShader.AttachTo(ref model);
-                DrawModel(model, Vector3.Zero, 1f, Color.White);
-                _meshShader.AttachTo(ref model);
-            }
+            var piece = _casterPieces[i];
+            var model = _meshes.Get(piece.Renderer.Mesh!)[piece.Index];
+            model.Transform = RaylibConversion.ToRaylib(piece.World);
+            _meshDepthShader.AttachTo(ref model);
+            DrawModel(model, Vector3.Zero, 1f, Color.White);
+            _meshShader.AttachTo(ref model);
         }
 
         _shadowMap.End();
@@ -334,9 +344,9 @@ public sealed class SceneRenderer : IDisposable
         }
 
         // The road goes first: the ground it covers then fails the depth test before it is shaded.
-        _order.Split(_viewMeshes, transform.Position);
-        DrawMeshes(_order.Opaque);
+        DrawPieces(_viewPieces);
         DrawInstances(_shapeShader, viewProjection, _viewShapes, MainPass);
+        _order.Split(_transparentMeshes, transform.Position);
         _particles.Draw(_shapeShader, viewProjection, _shapes, _instances, ParticlePass);
         DrawTransparent(_order.Transparent);
         EndMode3D();
@@ -357,6 +367,17 @@ public sealed class SceneRenderer : IDisposable
         }
 
         Rlgl.DisableShader();
+    }
+
+    private void DrawPieces(List<MeshPiece> pieces)
+    {
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var piece = pieces[i];
+            var model = _meshes.Get(piece.Renderer.Mesh!)[piece.Index];
+            model.Transform = RaylibConversion.ToRaylib(piece.World);
+            DrawModel(model, Vector3.Zero, 1f, RaylibConversion.ToRaylib(piece.Renderer.Tint));
+        }
     }
 
     private void DrawMeshes(List<MeshRenderer> renderers)
@@ -423,6 +444,9 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(1f, 2f * MinimapCameraHeight);
         var center = view.Center;
         var eye = center + new Vector3(0f, MinimapCameraHeight, 0f);
+
+        // From the map's centre to its corners, metres: pieces farther off cannot show.
+        var reach = view.WorldSize / 2f * MathF.Sqrt(1f + ((float)width / height * ((float)width / height)));
         BeginMode3D(new Camera3D(RaylibConversion.ToRaylib(eye), RaylibConversion.ToRaylib(center), RaylibConversion.ToRaylib(Vector3.UnitZ), view.WorldSize, CameraProjection.Orthographic));
         var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
 
@@ -455,11 +479,19 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            var matrix = RaylibConversion.ToRaylib(renderer.Transform.LocalToWorldMatrix);
+            var world = renderer.Transform.LocalToWorldMatrix;
+            var matrix = RaylibConversion.ToRaylib(world);
             var tint = RaylibConversion.ToRaylib(renderer.Tint);
             var models = _meshes.Get(mesh);
+            var bounds = _meshes.BoundsOf(mesh);
             for (var m = 0; m < models.Length; m++)
             {
+                var centre = Vector3.Transform(bounds[m].Centre, world);
+                if (Vector2.Distance(new Vector2(centre.X, centre.Z), new Vector2(center.X, center.Z)) > reach + bounds[m].Radius)
+                {
+                    continue;
+                }
+
                 var model = models[m];
                 model.Transform = matrix;
                 DrawModel(model, Vector3.Zero, 1f, tint);
