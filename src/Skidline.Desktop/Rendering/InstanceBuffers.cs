@@ -65,6 +65,23 @@ public sealed unsafe class InstanceBuffers : IDisposable
         Rlgl.DisableVertexArray();
     }
 
+    /// <summary>Every slot of <paramref name="batch"/> with <paramref name="shader"/> and the view-projection given (Raylib's layout).</summary>
+    public void DrawBatch(LitShader shader, Matrix4x4 viewProjection, InstanceBatch batch, ShapeMeshes meshes, int pass)
+    {
+        if (batch.Total == 0)
+        {
+            return;
+        }
+
+        shader.BeginInstanced(viewProjection);
+        for (var slot = 0; slot < batch.SlotCount; slot++)
+        {
+            Draw(meshes[slot], pass, batch.MatricesOf(slot));
+        }
+
+        Rlgl.DisableShader();
+    }
+
     public void Dispose()
     {
         if (_disposed)

@@ -63,38 +63,22 @@ public sealed class ParticleBatches
         }
 
         shader.SetEffect(0f, 0f, false);
-        DrawBatch(_solid, shader, viewProjection, meshes, buffers, firstPass);
+        buffers.DrawBatch(shader, viewProjection, _solid, meshes, firstPass);
 
         Raylib_cs.Rlgl.DrawRenderBatchActive();
         Raylib_cs.Rlgl.DisableDepthMask();
         shader.SetEffect(0f, PuffSoftness, false);
-        DrawBatch(_puffs, shader, viewProjection, meshes, buffers, firstPass + 1);
+        buffers.DrawBatch(shader, viewProjection, _puffs, meshes, firstPass + 1);
 
         if (_glows.Total > 0)
         {
             BeginBlendMode(Raylib_cs.BlendMode.Additive);
             shader.SetEffect(1f, PuffSoftness, true);
-            DrawBatch(_glows, shader, viewProjection, meshes, buffers, firstPass + 2);
+            buffers.DrawBatch(shader, viewProjection, _glows, meshes, firstPass + 2);
             EndBlendMode();
         }
 
         Raylib_cs.Rlgl.EnableDepthMask();
         shader.SetEffect(0f, 0f, false);
-    }
-
-    private static void DrawBatch(InstanceBatch batch, LitShader shader, Matrix4x4 viewProjection, ShapeMeshes meshes, InstanceBuffers buffers, int pass)
-    {
-        if (batch.Total == 0)
-        {
-            return;
-        }
-
-        shader.BeginInstanced(viewProjection);
-        for (var slot = 0; slot < batch.SlotCount; slot++)
-        {
-            buffers.Draw(meshes[slot], pass, batch.MatricesOf(slot));
-        }
-
-        Raylib_cs.Rlgl.DisableShader();
     }
 }

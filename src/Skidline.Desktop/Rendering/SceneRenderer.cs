@@ -21,12 +21,8 @@ public sealed class SceneRenderer : IDisposable
     private const int ShadowPass = 0;
     private const int MainPass = 1;
     private const int ParticlePass = 2;
-    private const int MinimapPass = 5;
 
     private static readonly Vector3 FallbackLight = Vector3.Normalize(new(0.3f, -1f, 0.5f));
-
-    /// <summary>The minimap's camera looks down from this far above the centre; the map shows what lies within twice that.</summary>
-    private const float MinimapCameraHeight = 500f;
 
     /// <summary>The shadow square's centre lies this share of its side ahead of the camera, so most of it is in view.</summary>
     private const float ShadowLead = 0.42f;
@@ -40,11 +36,6 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Shapes thinner than this (metres) cast no shadow: it would be less than a texel of the shadow map.</summary>
     private const float MinimumCasterRadius = 0.06f;
 
-    /// <summary>
-    /// The minimap is drawn anew every this many frames and shown every frame: it moves less than a pixel a frame,
-    /// and its road copies cost as much to draw as a fair share of the view.
-    /// </summary>
-    private const int MinimapInterval = 2;
 
     private readonly LitShader _shapeShader = new(LitShaderKind.Shapes);
     private readonly LitShader _meshShader = new(LitShaderKind.Meshes);
@@ -55,12 +46,11 @@ public sealed class SceneRenderer : IDisposable
     private readonly InstanceBuffers _instances = new();
     private readonly InstanceBatch _viewShapes = new();
     private readonly InstanceBatch _casterShapes = new();
-    private readonly InstanceBatch _minimapShapes = new();
     private readonly ParticleBatches _particles = new();
     private readonly InterpolationLookup _interpolation = new();
     private readonly ShadowMap _shadowMap = new();
     private readonly SceneTarget _target = new();
-    private readonly MinimapTarget _minimapTarget = new();
+    private readonly MinimapPass _minimap;
     private readonly List<ShapeRenderer> _shapeList = [];
     private readonly List<MeshRenderer> _meshList = [];
     private readonly List<MeshPiece> _viewPieces = [];
@@ -69,14 +59,16 @@ public sealed class SceneRenderer : IDisposable
     private readonly TransparentOrder _order = new();
     private SceneLighting _lighting;
     private bool _shadows;
-    private int _frame;
-    private (int Width, int Height) _minimapSize;
 
     /// <summary>How far a shadow reaches sideways for each metre its caster stands above the ground.</summary>
     private float _shadowSlant;
     private bool _disposed;
 
-    public SceneRenderer() => _meshes = new MeshModels(_meshShader);
+    public SceneRenderer()
+    {
+        _meshes = new MeshModels(_meshShader);
+        _minimap = new MinimapPass(_shapeShader, _meshShader, _shapes, _meshes, _instances, _interpolation);
+    }
 
     public void Draw()
     {
@@ -85,19 +77,10 @@ public sealed class SceneRenderer : IDisposable
         var scale = Engine.Screen.RenderScale;
         var (viewWidth, viewHeight) = scale >= 1f ? (width, height) : SceneTarget.SizeFor(width, height, scale);
         _meshes.BeginFrame();
-        _frame++;
+
+        // The map goes first, so a software renderer finishes it while the view is drawn.
         var minimap = MinimapView.Current;
-        if (minimap != null)
-        {
-            if (!DrawMinimap(minimap, width, height))
-            {
-                minimap = null;
-            }
-        }
-        else
-        {
-            _minimapSize = default;
-        }
+        var showMinimap = minimap != null && _minimap.Draw(minimap, width, height);
 
         var camera = Camera.Main;
         if (camera != null)
@@ -124,10 +107,9 @@ public sealed class SceneRenderer : IDisposable
             _target.EndAndPresent(width, height);
         }
 
-        if (minimap != null)
+        if (showMinimap)
         {
-            var (min, size) = minimap.WindowRect(new Vector2(width, height));
-            _minimapTarget.Present(min.X, min.Y, minimap.CornerRadius * size.Y / minimap.Size.Y);
+            _minimap.Present(minimap!, width, height);
         }
 
         _meshes.ReleaseUnused();
@@ -142,7 +124,7 @@ public sealed class SceneRenderer : IDisposable
 
         _disposed = true;
         _target.Dispose();
-        _minimapTarget.Dispose();
+        _minimap.Dispose();
         _shadowMap.Dispose();
         _instances.Dispose();
         _shapes.Dispose();
@@ -310,7 +292,7 @@ public sealed class SceneRenderer : IDisposable
         _shadowMap.Begin();
         var lightViewProjection = _shadowMap.LightViewProjection;
         _lighting = _lighting with { LightViewProjection = lightViewProjection };
-        DrawInstances(_shapeDepthShader, lightViewProjection, _casterShapes, ShadowPass);
+        _instances.DrawBatch(_shapeDepthShader, lightViewProjection, _casterShapes, _shapes, ShadowPass);
         for (var i = 0; i < _casterPieces.Count; i++)
         {
             var piece = _casterPieces[i];
@@ -345,28 +327,12 @@ public sealed class SceneRenderer : IDisposable
 
         // The road goes first: the ground it covers then fails the depth test before it is shaded.
         DrawPieces(_viewPieces);
-        DrawInstances(_shapeShader, viewProjection, _viewShapes, MainPass);
+        _instances.DrawBatch(_shapeShader, viewProjection, _viewShapes, _shapes, MainPass);
         _order.Split(_transparentMeshes, transform.Position);
         _particles.Draw(_shapeShader, viewProjection, _shapes, _instances, ParticlePass);
         DrawTransparent(_order.Transparent);
         EndMode3D();
         ShadowMap.Unbind();
-    }
-
-    private void DrawInstances(LitShader shader, Matrix4x4 viewProjection, InstanceBatch batch, int pass)
-    {
-        if (batch.Total == 0)
-        {
-            return;
-        }
-
-        shader.BeginInstanced(viewProjection);
-        for (var slot = 0; slot < batch.SlotCount; slot++)
-        {
-            _instances.Draw(_shapes[slot], pass, batch.MatricesOf(slot));
-        }
-
-        Rlgl.DisableShader();
     }
 
     private void DrawPieces(List<MeshPiece> pieces)
@@ -411,110 +377,6 @@ public sealed class SceneRenderer : IDisposable
         EndBlendMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
-    }
-
-    /// <summary>
-    /// The minimap layer seen straight down without perspective, in flat colours, into its picture (shown after the
-    /// view), when it is due or its size changed; false when the map has no room to show.
-    /// </summary>
-    private bool DrawMinimap(MinimapView view, int windowWidth, int windowHeight)
-    {
-        var (_, size) = view.WindowRect(new Vector2(windowWidth, windowHeight));
-        var width = (int)MathF.Round(size.X);
-        var height = (int)MathF.Round(size.Y);
-        if (width < 1 || height < 1)
-        {
-            return false;
-        }
-
-        if (_minimapSize == (width, height) && _frame % MinimapInterval != 0)
-        {
-            KeepMinimapMeshes(view.Layer);
-            return true;
-        }
-
-        _minimapSize = (width, height);
-
-        _minimapTarget.Begin(width, height);
-        ClearBackground(RaylibConversion.ToRaylib(view.BackgroundColor));
-        var flat = new SceneLighting(new Vector3(0f, -1f, 0f), Vector3.Zero, Vector3.One, Vector3.One, Vector3.Zero, Vector3.UnitZ, Vector3.Zero, Vector2.Zero, Matrix4x4.Identity, 0f, 1f, 0f, 0f);
-        _shapeShader.SetLighting(flat);
-        _meshShader.SetLighting(flat);
-        _meshShader.UseVertexColors(false);
-        Rlgl.SetClipPlanes(1f, 2f * MinimapCameraHeight);
-        var center = view.Center;
-        var eye = center + new Vector3(0f, MinimapCameraHeight, 0f);
-
-        // From the map's centre to its corners, metres: pieces farther off cannot show.
-        var reach = view.WorldSize / 2f * MathF.Sqrt(1f + ((float)width / height * ((float)width / height)));
-        BeginMode3D(new Camera3D(RaylibConversion.ToRaylib(eye), RaylibConversion.ToRaylib(center), RaylibConversion.ToRaylib(Vector3.UnitZ), view.WorldSize, CameraProjection.Orthographic));
-        var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-
-        _minimapShapes.Clear();
-        ViewLayers.CollectLayer(ShapeRenderer.Active, view.Layer, _shapeList);
-        for (var i = 0; i < _shapeList.Count; i++)
-        {
-            var shape = _shapeList[i];
-            if (shape.Visible)
-            {
-                var t = shape.Transform;
-                var slot = _shapes.Get(shape, t.LossyScale, true, out var fit);
-                _minimapShapes.Add(slot, RaylibConversion.ToRaylibInstance(fit * _interpolation.DrawnMatrix(t), shape.Color));
-            }
-        }
-
-        DrawInstances(_shapeShader, viewProjection, _minimapShapes, MinimapPass);
-        ViewLayers.CollectLayer(MeshRenderer.Active, view.Layer, _meshList);
-        for (var i = 0; i < _meshList.Count; i++)
-        {
-            var renderer = _meshList[i];
-            if (renderer.Mesh is not { } mesh)
-            {
-                continue;
-            }
-
-            if (!renderer.Visible)
-            {
-                _meshes.Keep(mesh);
-                continue;
-            }
-
-            var world = renderer.Transform.LocalToWorldMatrix;
-            var matrix = RaylibConversion.ToRaylib(world);
-            var tint = RaylibConversion.ToRaylib(renderer.Tint);
-            var models = _meshes.Get(mesh);
-            var bounds = _meshes.BoundsOf(mesh);
-            for (var m = 0; m < models.Length; m++)
-            {
-                var centre = Vector3.Transform(bounds[m].Centre, world);
-                if (Vector2.Distance(new Vector2(centre.X, centre.Z), new Vector2(center.X, center.Z)) > reach + bounds[m].Radius)
-                {
-                    continue;
-                }
-
-                var model = models[m];
-                model.Transform = matrix;
-                DrawModel(model, Vector3.Zero, 1f, tint);
-            }
-        }
-
-        EndMode3D();
-        _meshShader.UseVertexColors(true);
-        MinimapTarget.End();
-        return true;
-    }
-
-    /// <summary>On a frame the map is not drawn, its meshes stay on the GPU all the same.</summary>
-    private void KeepMinimapMeshes(int layer)
-    {
-        ViewLayers.CollectLayer(MeshRenderer.Active, layer, _meshList);
-        for (var i = 0; i < _meshList.Count; i++)
-        {
-            if (_meshList[i].Mesh is { } mesh)
-            {
-                _meshes.Keep(mesh);
-            }
-        }
     }
 
     /// <summary>Without a camera nothing is drawn, but the meshes of enabled renderers stay on the GPU.</summary>
