@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Skidline.Desktop.Rendering;
 using static Raylib_cs.Raylib;
 
 namespace Skidline.Desktop.Hosting;
@@ -27,7 +28,9 @@ public sealed class GameWindow : IDisposable
     public static GameWindow Open(WindowSize? forcedSize, bool debug, bool paced = true)
     {
         SetTraceLogLevel(debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (paced ? ConfigFlags.VSyncHint : 0));
+        // Multisampling is free on a GPU and costs a software renderer more than the rest of the frame.
+        var multisample = SoftwareRendering.Likely() ? 0 : ConfigFlags.Msaa4xHint;
+        SetConfigFlags(ConfigFlags.ResizableWindow | multisample | (paced ? ConfigFlags.VSyncHint : 0));
         var initial = forcedSize ?? WindowSizing.Default;
         InitWindow(initial.Width, initial.Height, Title);
         if (!IsWindowReady())

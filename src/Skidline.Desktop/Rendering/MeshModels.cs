@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineMesh = Skidline.Engine.Rendering.Mesh;
@@ -7,10 +8,15 @@ namespace Skidline.Desktop.Rendering;
 
 /// <summary>
 /// The GPU models of the engine meshes being drawn: uploaded the first time a mesh is drawn and again whenever its
-/// version changes, and freed after a frame in which no enabled renderer held the mesh.
+/// version changes, and freed after a frame in which no enabled renderer held the mesh. A mesh is cut into pieces
+/// of at most <see cref="CellSize"/> metres across the ground, each with the ball round it, so what is out of view
+/// can be left out piece by piece.
 /// </summary>
 public sealed class MeshModels : IDisposable
 {
+    /// <summary>The side of the square cells meshes are cut into, metres.</summary>
+    public const float CellSize = 24f;
+
     private readonly LitShader _shader;
     private readonly Dictionary<EngineMesh, Entry> _entries = [];
     private readonly List<EngineMesh> _unused = [];
@@ -38,13 +44,17 @@ public sealed class MeshModels : IDisposable
         if (entry.Models == null || entry.Version != mesh.Version)
         {
             Unload(entry);
-            entry.Models = Upload(mesh);
+            (entry.Models, entry.Bounds) = Upload(mesh);
             entry.Version = mesh.Version;
         }
 
         entry.Frame = _frame;
         return entry.Models;
     }
+
+    /// <summary>The ball round each of the mesh's models in the mesh's own space (engine axes), as uploaded by the last <see cref="Get"/>.</summary>
+    public (Vector3 Centre, float Radius)[] BoundsOf(EngineMesh mesh) =>
+        _entries.TryGetValue(mesh, out var entry) ? entry.Bounds : [];
 
     /// <summary>Keeps a mesh that is not drawn this frame (a hidden renderer) on the GPU.</summary>
     public void Keep(EngineMesh mesh)
@@ -106,20 +116,22 @@ public sealed class MeshModels : IDisposable
         entry.Models = null;
     }
 
-    private Model[] Upload(EngineMesh source)
+    private (Model[] Models, (Vector3 Centre, float Radius)[] Bounds) Upload(EngineMesh source)
     {
-        var chunks = MeshChunker.Split(source);
+        var chunks = MeshChunker.Split(source, cellSize: CellSize);
         var models = new Model[chunks.Count];
+        var bounds = new (Vector3 Centre, float Radius)[chunks.Count];
         for (var i = 0; i < chunks.Count; i++)
         {
             var chunk = chunks[i];
+            bounds[i] = Ball(chunk.Positions);
             var mesh = new Mesh(chunk.Positions.Length, chunk.Indices.Length / 3);
             mesh.AllocVertices();
             mesh.AllocNormals();
             mesh.AllocColors();
             mesh.AllocIndices();
-            chunk.Positions.CopyTo(mesh.VerticesAs<System.Numerics.Vector3>());
-            chunk.Normals.CopyTo(mesh.NormalsAs<System.Numerics.Vector3>());
+            chunk.Positions.CopyTo(mesh.VerticesAs<Vector3>());
+            chunk.Normals.CopyTo(mesh.NormalsAs<Vector3>());
             chunk.Colors.CopyTo(mesh.ColorsAs<byte>());
             chunk.Indices.CopyTo(mesh.IndicesAs<ushort>());
             UploadMesh(ref mesh, false);
@@ -127,7 +139,22 @@ public sealed class MeshModels : IDisposable
             _shader.AttachTo(ref models[i]);
         }
 
-        return models;
+        return (models, bounds);
+    }
+
+    /// <summary>The ball round points in Raylib space, given in engine space (X mirrored back).</summary>
+    private static (Vector3 Centre, float Radius) Ball(Vector3[] positions)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+
+        var centre = (min + max) / 2f;
+        return (centre with { X = -centre.X }, Vector3.Distance(min, max) / 2f);
     }
 
     private sealed class Entry
@@ -137,5 +164,7 @@ public sealed class MeshModels : IDisposable
         public Model[]? Models { get; set; }
 
         public int Frame { get; set; }
+
+        public (Vector3 Centre, float Radius)[] Bounds { get; set; } = [];
     }
 }

@@ -83,10 +83,19 @@ public sealed class MinimapTarget : IDisposable
         BeginTextureMode(_texture);
     }
 
-    /// <summary>Ends drawing and blends the picture into the window at <paramref name="x"/>, <paramref name="y"/> (top-left, pixels).</summary>
-    public void EndAndPresent(float x, float y, float radius)
+    public static void End() => EndTextureMode();
+
+    /// <summary>
+    /// Blends the picture drawn last into the window at <paramref name="x"/>, <paramref name="y"/> (top-left, pixels).
+    /// Drawing it well before showing it lets a software renderer finish it while the main view is drawn.
+    /// </summary>
+    public void Present(float x, float y, float radius)
     {
-        EndTextureMode();
+        if (!_loaded)
+        {
+            return;
+        }
+
         SetShaderValue(_mask, _sizeLocation, new Vector2(Width, Height), ShaderUniformDataType.Vec2);
         SetShaderValue(_mask, _radiusLocation, Math.Clamp(radius, 0f, MathF.Min(Width, Height) / 2f), ShaderUniformDataType.Float);
         BeginShaderMode(_mask);

@@ -24,6 +24,28 @@ public static class RaylibConversion
     public static Matrix4x4 ToRaylib(in Matrix4x4 engineLocalToWorld) =>
         Matrix4x4.Transpose(MirrorX * engineLocalToWorld * MirrorX);
 
+    /// <summary>
+    /// An instance matrix for <see cref="LitShader"/>: the engine matrix mirrored into Raylib space and kept in
+    /// System.Numerics' row layout, which is exactly the column-major layout GLSL reads, with the colour in the
+    /// bottom row (a row an affine matrix does not need).
+    /// </summary>
+    public static Matrix4x4 ToRaylibInstance(in Matrix4x4 engineLocalToWorld, EngineColor color)
+    {
+        var m = engineLocalToWorld;
+
+        // MirrorX · m · MirrorX: the elements in exactly one X row or column change sign.
+        m.M12 = -m.M12;
+        m.M13 = -m.M13;
+        m.M21 = -m.M21;
+        m.M31 = -m.M31;
+        m.M41 = -m.M41;
+        m.M14 = Unit(color.R);
+        m.M24 = Unit(color.G);
+        m.M34 = Unit(color.B);
+        m.M44 = Unit(color.A);
+        return m;
+    }
+
     /// <summary>A perspective camera at <paramref name="position"/> looking along the rotation's forward.</summary>
     public static Camera3D ToRaylibCamera(Vector3 position, Quaternion rotation, float fieldOfView)
     {
@@ -36,6 +58,8 @@ public static class RaylibConversion
 
     /// <summary>The colour's RGB for a shader uniform.</summary>
     public static Vector3 ToRgb(EngineColor color, float intensity = 1f) => new(color.R * intensity, color.G * intensity, color.B * intensity);
+
+    private static float Unit(float channel) => float.IsNaN(channel) ? 0f : Math.Clamp(channel, 0f, 1f);
 
     private static byte Byte(float channel) =>
         float.IsNaN(channel) ? (byte)0 : (byte)MathF.Round(Math.Clamp(channel, 0f, 1f) * 255f);

@@ -7,42 +7,67 @@ using static Raylib_cs.Raylib;
 namespace Skidline.Desktop.Rendering;
 
 /// <summary>
-/// Draws a frame of the render model: the sky (the scene's, else the main camera's gradient), the shapes and opaque
-/// meshes lit by the main light, the particles, then the transparent meshes farthest first, blended without
-/// writing depth so that they never hide what lies behind them. Runs as the frame loop's render handler, between BeginDrawing and EndDrawing.
+/// Draws a frame of the render model. First the shadow casters near the view go into the light's depth map; then the
+/// sky, the shapes (many at a time, one draw per kind of shape) and the opaque meshes, lit by the main light, shaded
+/// by the map and fading into the fog; the particles; and the transparent meshes farthest first, blended without
+/// writing depth so that they never hide what lies behind them. What lies outside the view, or wholly in the fog,
+/// is left out. Runs as the frame loop's render handler, between BeginDrawing and EndDrawing.
 /// Below a render scale of 1 (a lower resolution asked for by the game) the scene is drawn into a smaller
 /// picture that is scaled up to the window; the interface, drawn afterwards, stays at the window's size.
 /// The minimap layer is left out of the main view and drawn, flat and from straight above, into the minimap's corner.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    private static readonly Engine.Color FallbackSkyTop = new(0.33f, 0.58f, 0.93f);
-    private static readonly Engine.Color FallbackSkyBottom = new(0.80f, 0.90f, 1f);
+    private const int ShadowPass = 0;
+    private const int MainPass = 1;
+    private const int ParticlePass = 2;
+
     private static readonly Vector3 FallbackLight = Vector3.Normalize(new(0.3f, -1f, 0.5f));
 
-    /// <summary>A flake is this thin for its edge length.</summary>
-    private const float FlakeThickness = 0.15f;
+    /// <summary>The shadow square's centre lies this share of its side ahead of the camera, so most of it is in view.</summary>
+    private const float ShadowLead = 0.42f;
 
-    /// <summary>The minimap's camera looks down from this far above the centre; the map shows what lies within twice that.</summary>
-    private const float MinimapCameraHeight = 500f;
 
-    private readonly LitShader _shader;
-    private readonly LitShader _meshShader;
-    private readonly ShapeModels _models;
+    /// <summary>Shapes smaller on screen than this radius in pixels are not drawn; below <see cref="CoarseRadius"/> they are drawn coarse.</summary>
+    private const float MinimumRadius = 0.6f;
+
+    private const float CoarseRadius = 10f;
+
+    /// <summary>Shapes thinner than this (metres) cast no shadow: it would be less than a texel of the shadow map.</summary>
+    private const float MinimumCasterRadius = 0.06f;
+
+
+    private readonly LitShader _shapeShader = new(LitShaderKind.Shapes);
+    private readonly LitShader _meshShader = new(LitShaderKind.Meshes);
+    private readonly LitShader _shapeDepthShader = new(LitShaderKind.Shapes, depthOnly: true);
+    private readonly LitShader _meshDepthShader = new(LitShaderKind.Meshes, depthOnly: true);
+    private readonly ShapeMeshes _shapes = new();
     private readonly MeshModels _meshes;
+    private readonly InstanceBuffers _instances = new();
+    private readonly InstanceBatch _viewShapes = new();
+    private readonly InstanceBatch _casterShapes = new();
+    private readonly ParticleBatches _particles = new();
+    private readonly InterpolationLookup _interpolation = new();
+    private readonly ShadowMap _shadowMap = new();
     private readonly SceneTarget _target = new();
-    private readonly MinimapTarget _minimapTarget = new();
+    private readonly MinimapPass _minimap;
     private readonly List<ShapeRenderer> _shapeList = [];
     private readonly List<MeshRenderer> _meshList = [];
+    private readonly List<MeshPiece> _viewPieces = [];
+    private readonly List<MeshPiece> _casterPieces = [];
+    private readonly List<MeshRenderer> _transparentMeshes = [];
     private readonly TransparentOrder _order = new();
+    private SceneLighting _lighting;
+    private bool _shadows;
+
+    /// <summary>How far a shadow reaches sideways for each metre its caster stands above the ground.</summary>
+    private float _shadowSlant;
     private bool _disposed;
 
     public SceneRenderer()
     {
-        _shader = new LitShader();
-        _meshShader = new LitShader(vertexColors: true);
-        _models = new ShapeModels(_shader);
         _meshes = new MeshModels(_meshShader);
+        _minimap = new MinimapPass(_shapeShader, _meshShader, _shapes, _meshes, _instances, _interpolation);
     }
 
     public void Draw()
@@ -50,22 +75,41 @@ public sealed class SceneRenderer : IDisposable
         var width = GetScreenWidth();
         var height = GetScreenHeight();
         var scale = Engine.Screen.RenderScale;
+        var (viewWidth, viewHeight) = scale >= 1f ? (width, height) : SceneTarget.SizeFor(width, height, scale);
         _meshes.BeginFrame();
-        if (scale >= 1f)
+
+        // The map goes first, so a software renderer finishes it while the view is drawn.
+        var minimap = MinimapView.Current;
+        var showMinimap = minimap != null && _minimap.Draw(minimap, width, height);
+
+        var camera = Camera.Main;
+        if (camera != null)
         {
-            DrawScene(width, height);
+            Prepare(camera, viewWidth, viewHeight);
+            if (_shadows)
+            {
+                DrawShadowMap();
+            }
         }
         else
         {
-            var (targetWidth, targetHeight) = SceneTarget.SizeFor(width, height, scale);
-            _target.Begin(targetWidth, targetHeight);
-            DrawScene(targetWidth, targetHeight);
+            KeepMeshes();
+        }
+
+        if (scale >= 1f)
+        {
+            DrawView(camera, width, height);
+        }
+        else
+        {
+            _target.Begin(viewWidth, viewHeight);
+            DrawView(camera, viewWidth, viewHeight);
             _target.EndAndPresent(width, height);
         }
 
-        if (MinimapView.Current is { } minimap)
+        if (showMinimap)
         {
-            DrawMinimap(minimap, width, height);
+            _minimap.Present(minimap!, width, height);
         }
 
         _meshes.ReleaseUnused();
@@ -80,95 +124,124 @@ public sealed class SceneRenderer : IDisposable
 
         _disposed = true;
         _target.Dispose();
-        _minimapTarget.Dispose();
-        _models.Dispose();
+        _minimap.Dispose();
+        _shadowMap.Dispose();
+        _instances.Dispose();
+        _shapes.Dispose();
         _meshes.Dispose();
-        _shader.Dispose();
+        _shapeShader.Dispose();
         _meshShader.Dispose();
+        _shapeDepthShader.Dispose();
+        _meshDepthShader.Dispose();
     }
 
-    private void DrawScene(int width, int height)
+    private static float FarDistance(Camera camera) =>
+        MathF.Max(camera.NearClip * 2f, camera.Fog is { } fog ? MathF.Min(camera.FarClip, fog.End) : camera.FarClip);
+
+    /// <summary>The frame's light and fog, the shadow square, and what the view and the light each have to draw.</summary>
+    private void Prepare(Camera camera, int width, int height)
     {
-        var camera = Camera.Main;
-        DrawSky(camera, width, height);
-        if (camera != null)
+        var eye = camera.Transform.Position;
+        var rotation = camera.Transform.Rotation;
+        var view = ViewVolume.Perspective(eye, rotation, camera.FieldOfView, (float)width / Math.Max(1, height), camera.NearClip, FarDistance(camera));
+        var light = DirectionalLight.Main;
+        _shadows = light != null && light.ShadowStrength > 0f && _shadowMap.Available;
+        if (_shadows)
         {
-            DrawShapes(camera);
+            var ahead = Vector3.Transform(Vector3.UnitZ, rotation) with { Y = 0f };
+            ahead = ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : Vector3.UnitZ;
+            var size = light!.ShadowDistance;
+            var t = light.Transform;
+            _shadowMap.Place(eye + (ahead * size * ShadowLead), t.Forward, t.Right, t.Up, size);
+            var down = t.Forward;
+            _shadowSlant = MathF.Min(4f, new Vector2(down.X, down.Z).Length() / MathF.Max(0.05f, MathF.Abs(down.Y)));
         }
-        else
-        {
-            KeepMeshes();
-        }
+
+        _lighting = Lighting(camera, light);
+        _interpolation.Refresh();
+        var pixelsPerMetre = height / (2f * MathF.Tan(camera.FieldOfView * (MathF.PI / 360f)));
+        CollectShapes(view, eye, pixelsPerMetre);
+        CollectMeshes(view);
+        _particles.Collect(ParticleEmitter.Active);
     }
 
-    private void DrawShapes(Camera camera)
+    private SceneLighting Lighting(Camera camera, DirectionalLight? light)
     {
-        SetLight(DirectionalLight.Main);
-        var near = camera.NearClip;
-        Rlgl.SetClipPlanes(near, Math.Max(camera.FarClip, near * 2f));
-        var transform = camera.Transform;
-        BeginMode3D(RaylibConversion.ToRaylibCamera(transform.Position, transform.Rotation, camera.FieldOfView));
+        var ambient = light != null ? RaylibConversion.ToRgb(light.AmbientColor) : new Vector3(0.35f, 0.38f, 0.45f);
+        var fog = camera.Fog is { } f ? new Vector2(f.Start, f.End) : Vector2.Zero;
+        var texel = _shadowMap.TexelSize;
+        return new SceneLighting(
+            RaylibConversion.ToRaylib(Vector3.Normalize(light?.Direction ?? FallbackLight)),
+            light != null ? RaylibConversion.ToRgb(light.Color, light.Intensity) : new Vector3(0.85f),
+            ambient,
+            light?.GroundAmbientColor is { } ground ? RaylibConversion.ToRgb(ground) : ambient,
+            RaylibConversion.ToRaylib(camera.Transform.Position),
+            RaylibConversion.ToRaylib(camera.Transform.Forward),
+            RaylibConversion.ToRgb(SkyPainter.FogColor(Sky.Current, camera)),
+            fog,
+            Matrix4x4.Identity,
+            _shadows ? light!.ShadowStrength : 0f,
+            1f / ShadowMap.Resolution,
+            0.6f * texel / ShadowMap.DepthRange,
+            1.5f * texel);
+    }
 
+    /// <summary>
+    /// The shapes the view shows, in the detail their size on screen asks for, and the shapes that may throw a shadow
+    /// into the view, in coarse detail (the shadow map's texels are coarser than the facets).
+    /// </summary>
+    private void CollectShapes(ViewVolume view, Vector3 eye, float pixelsPerMetre)
+    {
+        _viewShapes.Clear();
+        _casterShapes.Clear();
         ViewLayers.CollectMainView(ShapeRenderer.Active, _shapeList);
-        DrawShapeList(_shapeList);
-        ViewLayers.CollectMainView(MeshRenderer.Active, _meshList);
-        _order.Split(_meshList, transform.Position);
-        DrawMeshes(_order.Opaque, flat: false);
-        DrawParticles();
-        DrawTransparent(_order.Transparent);
-        EndMode3D();
-    }
-
-    /// <summary>The minimap layer seen straight down without perspective, in flat colours, into its rounded corner.</summary>
-    private void DrawMinimap(MinimapView view, int windowWidth, int windowHeight)
-    {
-        var (min, size) = view.WindowRect(new Vector2(windowWidth, windowHeight));
-        var width = (int)MathF.Round(size.X);
-        var height = (int)MathF.Round(size.Y);
-        if (width < 1 || height < 1)
+        var lightVolume = _shadowMap.Volume;
+        for (var i = 0; i < _shapeList.Count; i++)
         {
-            return;
-        }
-
-        _minimapTarget.Begin(width, height);
-        ClearBackground(RaylibConversion.ToRaylib(view.BackgroundColor));
-        var flatLight = new Vector3(0f, -1f, 0f);
-        _shader.SetLight(flatLight, Vector3.Zero, Vector3.One);
-        Rlgl.SetClipPlanes(1f, 2f * MinimapCameraHeight);
-        var center = view.Center;
-        var eye = center + new Vector3(0f, MinimapCameraHeight, 0f);
-        BeginMode3D(new Camera3D(RaylibConversion.ToRaylib(eye), RaylibConversion.ToRaylib(center), RaylibConversion.ToRaylib(Vector3.UnitZ), view.WorldSize, CameraProjection.Orthographic));
-        ViewLayers.CollectLayer(ShapeRenderer.Active, view.Layer, _shapeList);
-        DrawShapeList(_shapeList);
-        ViewLayers.CollectLayer(MeshRenderer.Active, view.Layer, _meshList);
-        DrawMeshes(_meshList, flat: true);
-        EndMode3D();
-        _minimapTarget.EndAndPresent(min.X, min.Y, view.CornerRadius * size.Y / view.Size.Y);
-    }
-
-    private void DrawShapeList(List<ShapeRenderer> shapes)
-    {
-        for (var i = 0; i < shapes.Count; i++)
-        {
-            var shape = shapes[i];
+            var shape = _shapeList[i];
             if (!shape.Visible)
             {
                 continue;
             }
 
             var t = shape.Transform;
-            var model = _models.Get(shape, t.LossyScale, out var fit);
-            model.Transform = RaylibConversion.ToRaylib(fit * t.LocalToWorldMatrix);
-            DrawModel(model, Vector3.Zero, 1f, RaylibConversion.ToRaylib(shape.Color));
+            var world = _interpolation.DrawnMatrix(t);
+            var scale = t.LossyScale;
+            var centre = world.Translation;
+            var radius = 0.5f * (shape.Size * scale).Length();
+            var onScreen = radius * pixelsPerMetre / MathF.Max(Vector3.Distance(centre, eye), 1e-3f);
+            var seen = onScreen >= MinimumRadius && view.Touches(centre, radius);
+            var casts = _shadows && shape.CastShadows && radius >= MinimumCasterRadius && lightVolume.Touches(centre, radius) && view.Touches(centre, ShadowReach(centre, radius));
+            if (!seen && !casts)
+            {
+                continue;
+            }
+
+            var slot = _shapes.Get(shape, scale, onScreen < CoarseRadius, out var fit);
+            var instance = RaylibConversion.ToRaylibInstance(fit * world, shape.Color);
+            if (seen)
+            {
+                _viewShapes.Add(slot, instance);
+            }
+
+            if (casts)
+            {
+                _casterShapes.Add(_shapes.Get(shape, scale, true, out _), instance);
+            }
         }
     }
 
-    /// <summary>Flat meshes are drawn in their renderer's colour alone, by the shader that ignores vertex colours.</summary>
-    private void DrawMeshes(List<MeshRenderer> renderers, bool flat)
+    /// <summary>The opaque meshes' pieces the view shows and those that may shade it; transparent meshes whole, if any piece shows.</summary>
+    private void CollectMeshes(ViewVolume view)
     {
-        for (var i = 0; i < renderers.Count; i++)
+        _viewPieces.Clear();
+        _casterPieces.Clear();
+        _transparentMeshes.Clear();
+        ViewLayers.CollectMainView(MeshRenderer.Active, _meshList);
+        var lightVolume = _shadowMap.Volume;
+        for (var i = 0; i < _meshList.Count; i++)
         {
-            var renderer = renderers[i];
+            var renderer = _meshList[i];
             if (renderer.Mesh is not { } mesh)
             {
                 continue;
@@ -180,23 +253,112 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            var matrix = RaylibConversion.ToRaylib(renderer.Transform.LocalToWorldMatrix);
+            _meshes.Get(mesh);
+            var bounds = _meshes.BoundsOf(mesh);
+            var world = _interpolation.DrawnMatrix(renderer.Transform);
+            var scale = Vector3.Abs(renderer.Transform.LossyScale);
+            var grow = MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+            var transparent = renderer.IsTransparent;
+            var casts = _shadows && renderer.CastShadows && !transparent;
+            for (var piece = 0; piece < bounds.Length; piece++)
+            {
+                var centre = Vector3.Transform(bounds[piece].Centre, world);
+                var radius = bounds[piece].Radius * grow;
+                if (view.Touches(centre, radius))
+                {
+                    if (transparent)
+                    {
+                        _transparentMeshes.Add(renderer);
+                        break;
+                    }
+
+                    _viewPieces.Add(new MeshPiece(renderer, piece, world));
+                }
+
+                if (casts && lightVolume.Touches(centre, radius) && view.Touches(centre, ShadowReach(centre, radius)))
+                {
+                    _casterPieces.Add(new MeshPiece(renderer, piece, world));
+                }
+            }
+        }
+    }
+
+    /// <summary>How near the view a caster must be for its shadow to fall into it: its size plus the shadow of its top.</summary>
+    private float ShadowReach(Vector3 centre, float radius) => radius + 1f + (MathF.Max(0f, centre.Y + radius) * _shadowSlant);
+
+    private void DrawShadowMap()
+    {
+        ShadowMap.Unbind();
+        _shadowMap.Begin();
+        var lightViewProjection = _shadowMap.LightViewProjection;
+        _lighting = _lighting with { LightViewProjection = lightViewProjection };
+        _instances.DrawBatch(_shapeDepthShader, lightViewProjection, _casterShapes, _shapes, ShadowPass);
+        for (var i = 0; i < _casterPieces.Count; i++)
+        {
+            var piece = _casterPieces[i];
+            var model = _meshes.Get(piece.Renderer.Mesh!)[piece.Index];
+            model.Transform = RaylibConversion.ToRaylib(piece.World);
+            _meshDepthShader.AttachTo(ref model);
+            DrawModel(model, Vector3.Zero, 1f, Color.White);
+            _meshShader.AttachTo(ref model);
+        }
+
+        _shadowMap.End();
+    }
+
+    private void DrawView(Camera? camera, int width, int height)
+    {
+        SkyPainter.Draw(camera, width, height);
+        if (camera == null)
+        {
+            return;
+        }
+
+        Rlgl.SetClipPlanes(camera.NearClip, FarDistance(camera));
+        var transform = camera.Transform;
+        BeginMode3D(RaylibConversion.ToRaylibCamera(transform.Position, transform.Rotation, camera.FieldOfView));
+        var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        _shapeShader.SetLighting(_lighting);
+        _meshShader.SetLighting(_lighting);
+        if (_shadows)
+        {
+            _shadowMap.Bind();
+        }
+
+        // The road goes first: the ground it covers then fails the depth test before it is shaded.
+        DrawPieces(_viewPieces);
+        _instances.DrawBatch(_shapeShader, viewProjection, _viewShapes, _shapes, MainPass);
+        _order.Split(_transparentMeshes, transform.Position);
+        _particles.Draw(_shapeShader, viewProjection, _shapes, _instances, ParticlePass);
+        DrawTransparent(_order.Transparent);
+        EndMode3D();
+        ShadowMap.Unbind();
+    }
+
+    private void DrawPieces(List<MeshPiece> pieces)
+    {
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var piece = pieces[i];
+            var model = _meshes.Get(piece.Renderer.Mesh!)[piece.Index];
+            model.Transform = RaylibConversion.ToRaylib(piece.World);
+            DrawModel(model, Vector3.Zero, 1f, RaylibConversion.ToRaylib(piece.Renderer.Tint));
+        }
+    }
+
+    private void DrawMeshes(List<MeshRenderer> renderers)
+    {
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            var matrix = RaylibConversion.ToRaylib(_interpolation.DrawnMatrix(renderer.Transform));
             var tint = RaylibConversion.ToRaylib(renderer.Tint);
-            var models = _meshes.Get(mesh);
+            var models = _meshes.Get(renderer.Mesh!);
             for (var m = 0; m < models.Length; m++)
             {
                 var model = models[m];
                 model.Transform = matrix;
-                if (flat)
-                {
-                    _shader.AttachTo(ref model);
-                    DrawModel(model, Vector3.Zero, 1f, tint);
-                    _meshShader.AttachTo(ref model);
-                }
-                else
-                {
-                    DrawModel(model, Vector3.Zero, 1f, tint);
-                }
+                DrawModel(model, Vector3.Zero, 1f, tint);
             }
         }
     }
@@ -211,7 +373,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         BeginBlendMode(BlendMode.Alpha);
-        DrawMeshes(renderers, flat: false);
+        DrawMeshes(renderers);
         EndBlendMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -228,57 +390,5 @@ public sealed class SceneRenderer : IDisposable
                 _meshes.Keep(mesh);
             }
         }
-    }
-
-    private static void DrawSky(Camera? camera, int width, int height)
-    {
-        var sky = Sky.Current;
-        if (sky?.Horizon is not { } horizon)
-        {
-            var top = RaylibConversion.ToRaylib(sky?.Top ?? camera?.SkyTopColor ?? FallbackSkyTop);
-            var bottom = RaylibConversion.ToRaylib(sky?.Bottom ?? camera?.SkyBottomColor ?? FallbackSkyBottom);
-            ClearBackground(bottom);
-            DrawRectangleGradientV(0, 0, width, height, top, bottom);
-            return;
-        }
-
-        // The horizon colour sits at its height from the bottom; above and below it two gradients meet.
-        var split = (int)MathF.Round(height * (1f - sky.HorizonHeight));
-        var middle = RaylibConversion.ToRaylib(horizon);
-        ClearBackground(RaylibConversion.ToRaylib(sky.Bottom));
-        DrawRectangleGradientV(0, 0, width, split, RaylibConversion.ToRaylib(sky.Top), middle);
-        DrawRectangleGradientV(0, split, width, height - split, middle, RaylibConversion.ToRaylib(sky.Bottom));
-    }
-
-    /// <summary>Every live particle as a small lit box: a cube, or a thin flake for confetti.</summary>
-    private void DrawParticles()
-    {
-        var box = _models.Box;
-        var emitters = ParticleEmitter.Active;
-        for (var e = 0; e < emitters.Count; e++)
-        {
-            var emitter = emitters[e];
-            var toWorld = emitter.WorldSpace ? Matrix4x4.Identity : emitter.Transform.LocalToWorldMatrix;
-            var flat = emitter.Shape == ParticleShape.Flake ? FlakeThickness : 1f;
-            var particles = emitter.Particles;
-            for (var i = 0; i < particles.Length; i++)
-            {
-                ref readonly var p = ref particles[i];
-                var local = Matrix4x4.CreateScale(p.Size, p.Size, p.Size * flat)
-                    * Matrix4x4.CreateFromQuaternion(p.Rotation)
-                    * Matrix4x4.CreateTranslation(p.Position);
-                box.Transform = RaylibConversion.ToRaylib(local * toWorld);
-                DrawModel(box, Vector3.Zero, 1f, RaylibConversion.ToRaylib(p.Color));
-            }
-        }
-    }
-
-    private void SetLight(DirectionalLight? light)
-    {
-        var direction = RaylibConversion.ToRaylib(light?.Direction ?? FallbackLight);
-        var color = light != null ? RaylibConversion.ToRgb(light.Color, light.Intensity) : new Vector3(0.85f);
-        var ambient = light != null ? RaylibConversion.ToRgb(light.AmbientColor) : new Vector3(0.35f, 0.38f, 0.45f);
-        _shader.SetLight(direction, color, ambient);
-        _meshShader.SetLight(direction, color, ambient);
     }
 }

@@ -4,7 +4,8 @@ namespace Skidline.Engine.Effects;
 
 /// <summary>
 /// One live particle: where it is (world space, or the emitter's space when it simulates locally), how it moves
-/// and turns, its colour (alpha fading out towards the end of its life) and size.
+/// and turns, its colour (alpha fading out towards the end of its life) and size, both changing over its life as
+/// the emitter says.
 /// </summary>
 public struct Particle
 {
@@ -24,8 +25,11 @@ public struct Particle
 
     public Color Color { get; internal set; }
 
-    /// <summary>Edge length in metres.</summary>
+    /// <summary>Edge length (a puff's diameter) in metres now.</summary>
     public float Size { get; internal set; }
+
+    /// <summary>The size it was emitted with.</summary>
+    public float StartSize { get; internal set; }
 
     /// <summary>Seconds since it was emitted.</summary>
     public float Age { get; internal set; }

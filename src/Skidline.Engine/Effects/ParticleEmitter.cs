@@ -87,7 +87,18 @@ public sealed class ParticleEmitter : Component
     /// <summary>The last part of each life, as a fraction, over which the alpha fades to 0.</summary>
     public float FadeOutFraction { get; set; } = 0.25f;
 
+    /// <summary>The first part of each life, as a fraction, over which the alpha rises from 0, so particles appear softly.</summary>
+    public float FadeInFraction { get; set; }
+
+    /// <summary>A particle's size at the end of its life as a multiple of its start size; it changes evenly between.</summary>
+    public float EndSizeScale { get; set; } = 1f;
+
+    /// <summary>The colour particles turn towards over their lives (alpha included); null keeps each one's start colour.</summary>
+    public Color? EndColor { get; set; }
+
     public ParticleShape Shape { get; set; } = ParticleShape.Flake;
+
+    public ParticleBlend Blend { get; set; } = ParticleBlend.Alpha;
 
     /// <summary>False keeps the particles in the emitter's space, so they travel with it.</summary>
     public bool WorldSpace { get; set; } = true;
@@ -198,6 +209,8 @@ public sealed class ParticleEmitter : Component
         var gravity = WorldSpace ? Gravity : Transform.InverseTransformDirection(Gravity);
         var keep = MathF.Max(0f, 1f - (Drag * dt));
         var fade = Math.Clamp(FadeOutFraction, 0f, 1f);
+        var fadeIn = Math.Clamp(FadeInFraction, 0f, 1f);
+        var endScale = MathF.Max(0f, EndSizeScale);
         for (var i = 0; i < _count;)
         {
             ref var p = ref _particles[i];
@@ -216,9 +229,17 @@ public sealed class ParticleEmitter : Component
                 p.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(p.SpinAxis, p.SpinSpeed * dt) * p.Rotation);
             }
 
-            var left = 1f - (p.Age / p.Lifetime);
+            var life = p.Age / p.Lifetime;
+            var left = 1f - life;
             var alpha = fade > 0f && left < fade ? left / fade : 1f;
-            p.Color = p.StartColor.WithAlpha(p.StartColor.A * alpha);
+            if (fadeIn > 0f && life < fadeIn)
+            {
+                alpha *= life / fadeIn;
+            }
+
+            var color = EndColor is { } end ? Color.Lerp(p.StartColor, end, life) : p.StartColor;
+            p.Color = color.WithAlpha(color.A * alpha);
+            p.Size = p.StartSize * (1f + ((endScale - 1f) * life));
             i++;
         }
     }
@@ -289,7 +310,7 @@ public sealed class ParticleEmitter : Component
             }
 
             var color = StartColors.Length > 0 ? StartColors[random.Range(0, StartColors.Length)] : Color.White;
-            _particles[_count++] = new Particle
+            var particle = new Particle
             {
                 Position = start,
                 Velocity = Vector3.Transform(InCone(random, cosSpread), toDirection) * StartSpeed.Pick(random),
@@ -297,10 +318,12 @@ public sealed class ParticleEmitter : Component
                 SpinAxis = RandomUnit(random),
                 SpinSpeed = StartSpin.Pick(random) * (MathF.PI / 180f),
                 StartColor = color,
-                Color = color,
+                Color = FadeInFraction > 0f ? color.WithAlpha(0f) : color,
                 Size = StartSize.Pick(random),
                 Lifetime = MathF.Max(1e-3f, Lifetime.Pick(random)),
             };
+            particle.StartSize = particle.Size;
+            _particles[_count++] = particle;
         }
     }
 

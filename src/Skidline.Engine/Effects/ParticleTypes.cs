@@ -11,9 +11,17 @@ public readonly record struct FloatRange(float Min, float Max)
     public float Pick(RandomSource random) => Min == Max ? Min : random.Range(Min, Max);
 }
 
-/// <summary>How the renderer draws a particle: a cube, or a thin square flake (confetti).</summary>
+/// <summary>How the renderer draws a particle: a cube, a thin square flake (confetti), or a soft round puff (dust, smoke, flames).</summary>
 public enum ParticleShape
 {
     Cube,
     Flake,
+    Puff,
+}
+
+/// <summary>How a particle's colour meets what lies behind it: blended by its alpha, or added to it as light (flames, sparks).</summary>
+public enum ParticleBlend
+{
+    Alpha,
+    Additive,
 }

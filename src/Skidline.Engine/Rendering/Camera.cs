@@ -2,7 +2,8 @@ namespace Skidline.Engine.Rendering;
 
 /// <summary>
 /// A perspective view from its object's transform (looking along its forward, up along its up), drawn over a
-/// vertical sky gradient from <see cref="SkyTopColor"/> to <see cref="SkyBottomColor"/>.
+/// vertical sky gradient from <see cref="SkyTopColor"/> to <see cref="SkyBottomColor"/>, with an optional
+/// distance <see cref="Fog"/> into the sky's horizon colour.
 /// </summary>
 public sealed class Camera : Component
 {
@@ -42,6 +43,9 @@ public sealed class Camera : Component
         get => _farClip;
         set => _farClip = PositiveDistance(value);
     }
+
+    /// <summary>Null draws everything in its own colours however far away it is.</summary>
+    public Fog? Fog { get; set; }
 
     public Color SkyTopColor { get; set; } = new(0.33f, 0.58f, 0.93f);
 

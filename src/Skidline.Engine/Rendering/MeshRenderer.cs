@@ -29,7 +29,10 @@ public sealed class MeshRenderer : Component
     /// <summary>False hides the mesh while the component keeps running.</summary>
     public bool Visible { get; set; } = true;
 
-    protected internal override Component CreateCopy() => new MeshRenderer { Mesh = Mesh, Color = Color, Material = Material, Visible = Visible };
+    /// <summary>Whether the mesh darkens what lies behind it as seen from the main light; a flat road has no need to.</summary>
+    public bool CastShadows { get; set; } = true;
+
+    protected internal override Component CreateCopy() => new MeshRenderer { Mesh = Mesh, Color = Color, Material = Material, Visible = Visible, CastShadows = CastShadows };
 
     protected internal override void OnEnable() => Registry.Add(this);
 

@@ -33,7 +33,13 @@ public sealed class MinimapView : Component
         }
     }
 
-    /// <summary>From the window's top-left corner to the map's, in reference units (y downwards).</summary>
+    /// <summary>
+    /// The point of the window the map keeps its place from, as fractions of its width and height from the top-left
+    /// corner (y downwards): (0, 0) holds it to the top-left corner, (1, 0) to the top-right, like an interface anchor.
+    /// </summary>
+    public Vector2 Anchor { get; set; }
+
+    /// <summary>From the <see cref="Anchor"/> to the map's top-left corner, in reference units (y downwards).</summary>
     public Vector2 Position { get; set; } = new(40f, 300f);
 
     /// <summary>The map's width and height in reference units.</summary>
@@ -60,11 +66,20 @@ public sealed class MinimapView : Component
         ? follow.Position
         : Camera.Main?.Transform.Position ?? Vector3.Zero;
 
-    /// <summary>The map's place in window pixels (top-left corner, y downwards), scaled like the interface.</summary>
+    /// <summary>
+    /// The map's place in window pixels (top-left corner, y downwards), scaled and anchored like the interface: the
+    /// reference screen is scaled to fit the window, and the room left over on one side moves what is anchored there.
+    /// </summary>
     public (Vector2 Min, Vector2 Size) WindowRect(Vector2 windowSize)
     {
         var scale = MathF.Min(windowSize.X / ReferenceResolution.Width, windowSize.Y / ReferenceResolution.Height);
-        return (Position * scale, Size * scale);
+        if (!(scale > 0f))
+        {
+            return (Vector2.Zero, Vector2.Zero);
+        }
+
+        var canvas = windowSize / scale;
+        return (((Anchor * canvas) + Position) * scale, Size * scale);
     }
 
     protected internal override void OnEnable() => Registry.Add(this);

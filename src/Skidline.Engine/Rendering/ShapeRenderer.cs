@@ -23,7 +23,10 @@ public sealed class ShapeRenderer : Component
     /// <summary>False hides the shape while the component keeps running.</summary>
     public bool Visible { get; set; } = true;
 
-    protected internal override Component CreateCopy() => new ShapeRenderer { Shape = Shape, Size = Size, Color = Color, Visible = Visible };
+    /// <summary>Whether the shape darkens what lies behind it as seen from the main light (the ground under a character, say).</summary>
+    public bool CastShadows { get; set; } = true;
+
+    protected internal override Component CreateCopy() => new ShapeRenderer { Shape = Shape, Size = Size, Color = Color, Visible = Visible, CastShadows = CastShadows };
 
     protected internal override void OnEnable() => Registry.Add(this);
 

@@ -44,6 +44,9 @@ public sealed class Sky
         }
     }
 
+    /// <summary>The colour the sky has where it meets the ground, which distance fog fades into: the horizon colour, else the colour halfway up.</summary>
+    public Color HorizonColor => Horizon ?? Evaluate(0.5f);
+
     /// <summary>The colour at <paramref name="height"/>: 0 the bottom of the view, 1 the top.</summary>
     public Color Evaluate(float height)
     {

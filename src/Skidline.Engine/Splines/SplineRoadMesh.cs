@@ -5,8 +5,8 @@ namespace Skidline.Engine.Splines;
 /// <summary>
 /// A flat road along a spline, as wide as the spline is at each point, cut into cross-sections every
 /// <see cref="SegmentLength"/> metres. Optional kerbs run along both edges outside the road's width. Lane markings
-/// (edge lines and dashed lines between <see cref="LaneCount"/> lanes) are thin strips just above the surface in
-/// <see cref="SplineMeshGenerator.Mesh"/> only; <see cref="ColliderMesh"/> is the surface and the kerbs, one
+/// (edge lines and dashed lines between <see cref="LaneCount"/> lanes) and the kerbs' stripes are thin strips just
+/// above the surface in <see cref="SplineMeshGenerator.Mesh"/> only; <see cref="ColliderMesh"/> is the surface and the kerbs, one
 /// seamless sheet per part, so a wheel rolls over it without catching on inner edges. Every vertex carries its
 /// part's colour. Surface normals are the spline's up; faces are wound clockwise seen from their front.
 /// </summary>
@@ -25,6 +25,8 @@ public sealed class SplineRoadMesh : SplineMeshGenerator
     private float _kerbWidth = 0.4f;
     private float _kerbHeight = 0.15f;
     private Color _kerbColor = new(0.82f, 0.24f, 0.2f);
+    private Color? _kerbStripeColor;
+    private float _kerbStripeLength = 1f;
     private int _laneCount = 2;
     private bool _edgeLines = true;
     private float _markingWidth = 0.15f;
@@ -73,6 +75,20 @@ public sealed class SplineRoadMesh : SplineMeshGenerator
     {
         get => _kerbColor;
         set => SetSetting(ref _kerbColor, value);
+    }
+
+    /// <summary>Stripes of this colour across the kerbs, as long as the gaps between them; null leaves the kerbs plain.</summary>
+    public Color? KerbStripeColor
+    {
+        get => _kerbStripeColor;
+        set => SetSetting(ref _kerbStripeColor, value);
+    }
+
+    /// <summary>Length of each kerb stripe and of each gap between two.</summary>
+    public float KerbStripeLength
+    {
+        get => _kerbStripeLength;
+        set => SetSetting(ref _kerbStripeLength, value > 0f && float.IsFinite(value) ? value : throw Positive(nameof(KerbStripeLength), value, 0f));
     }
 
     /// <summary>Lanes divided by dashed lines; 1 or less draws no dividers.</summary>
@@ -152,6 +168,11 @@ public sealed class SplineRoadMesh : SplineMeshGenerator
         if (_markingWidth > 0f)
         {
             AddMarkings(builder, spline, rings, closed, length);
+        }
+
+        if (_kerbs && _kerbWidth > 0f && _kerbStripeColor is { } stripe)
+        {
+            AddKerbStripes(builder, spline, length, stripe);
         }
 
         builder.ApplyTo(Mesh);
@@ -237,6 +258,21 @@ public sealed class SplineRoadMesh : SplineMeshGenerator
             AddRibbon(builder, rings, closed, inner, 0f, 0f, inner, 0f, h, Side.Left, _kerbColor);
             AddRibbon(builder, rings, closed, inner, 0f, h, inner, outer, h, Side.Up, _kerbColor);
             AddRibbon(builder, rings, closed, inner, outer, h, inner, outer, 0f, Side.Right, _kerbColor);
+        }
+    }
+
+    /// <summary>Stripes over the top and the outer wall of both kerbs, lifted like the markings.</summary>
+    private void AddKerbStripes(MeshBuilder builder, Spline spline, float length, Color color)
+    {
+        var h = _kerbHeight + MarkingLift;
+        var outer = _kerbWidth + MarkingLift;
+        for (var start = 0f; start < length - MinDash; start += 2f * _kerbStripeLength)
+        {
+            var stripe = RingsBetween(spline, start, MathF.Min(start + _kerbStripeLength, length));
+            AddRibbon(builder, stripe, false, -0.5f, -_kerbWidth, h, -0.5f, 0f, h, Side.Up, color);
+            AddRibbon(builder, stripe, false, -0.5f, -outer, 0f, -0.5f, -outer, h, Side.Left, color);
+            AddRibbon(builder, stripe, false, 0.5f, 0f, h, 0.5f, _kerbWidth, h, Side.Up, color);
+            AddRibbon(builder, stripe, false, 0.5f, outer, h, 0.5f, outer, 0f, Side.Right, color);
         }
     }
 

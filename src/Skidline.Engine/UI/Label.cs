@@ -25,6 +25,12 @@ public sealed class Label : Graphic
 
     public bool Wrap { get; set; } = true;
 
+    /// <summary>A copy of the text drawn first in this colour, <see cref="ShadowOffset"/> away, so the text reads over any background; null draws none.</summary>
+    public Color? ShadowColor { get; set; }
+
+    /// <summary>Where the shadow copy sits from the text, in the element's units (x right, y up).</summary>
+    public Vector2 ShadowOffset { get; set; } = new(0f, -6f);
+
     /// <summary>The text laid out in the current rectangle (rebuilt only when something it depends on changed).</summary>
     public TextLayout Layout
     {

@@ -42,8 +42,14 @@ public sealed class GameScene
     {
     }
 
-    /// <summary>The minimap's place: the top-right corner below the settings button, clear of the level label and the words of praise.</summary>
-    public static readonly Vector2 MinimapPosition = new(795f, 270f);
+    /// <summary>
+    /// The minimap's place: held to the top-right corner, below the settings button, clear of the level label and the
+    /// words of praise (from the corner to the map's top-left corner, reference units).
+    /// </summary>
+    public static readonly Vector2 MinimapPosition = new(-330f, 270f);
+
+    /// <summary>The minimap keeps its place from the window's top-right corner, like the settings button above it.</summary>
+    public static readonly Vector2 MinimapAnchor = new(1f, 0f);
 
     public static readonly Vector2 MinimapSize = new(290f, 290f);
 
@@ -129,12 +135,13 @@ public sealed class GameScene
         var go = new GameObject("Main Camera", scene);
         go.Transform.Position = new Vector3(0f, 4.4f, -8.5f);
         go.Transform.LookAt(new Vector3(0f, 0.6f, 8f));
-        return go.AddComponent(new Camera { FieldOfView = 60f });
+        return go.AddComponent(new Camera { FieldOfView = 60f, Fog = new Fog(45f, 150f) });
     }
 
     private static MinimapView BuildMinimap(Scene scene) =>
         new GameObject("Minimap", scene).AddComponent(new MinimapView
         {
+            Anchor = MinimapAnchor,
             Position = MinimapPosition,
             Size = MinimapSize,
             CornerRadius = 40f,
@@ -145,7 +152,13 @@ public sealed class GameScene
     {
         var sun = new GameObject("Sun", scene);
         sun.Transform.EulerAngles = new Vector3(50f, -35f, 0f);
-        sun.AddComponent(new DirectionalLight { Color = new Color(1f, 0.96f, 0.88f), Intensity = 0.9f });
+        sun.AddComponent(new DirectionalLight
+        {
+            Color = new Color(1f, 0.96f, 0.88f),
+            Intensity = 0.9f,
+            AmbientColor = new Color(0.46f, 0.5f, 0.6f),
+            GroundAmbientColor = new Color(0.42f, 0.41f, 0.4f),
+        });
     }
 
     private static CrossfadeBehaviour BuildCrossfade(Scene scene)

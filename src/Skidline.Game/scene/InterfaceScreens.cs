@@ -116,6 +116,8 @@ public static class InterfaceScreens
             FontSize = 140f,
             Bold = true,
             Color = UiStyle.Gold,
+            ShadowColor = UiStyle.WordShadow,
+            ShadowOffset = new Vector2(0f, -10f),
             Wrap = false,
             RaycastTarget = false,
         });

@@ -76,6 +76,7 @@ public static class PlayerRigPrefab
             var mount = Child(root.Transform, "RiderMount").GameObject;
             mount.Transform.SetPositionAndRotation(bike.Transform.Position, bike.Transform.Rotation);
             var mountBody = mount.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+            mount.AddComponent<StepInterpolation>();
             mount.AddComponent(new RiderMount { Bike = bike });
             var riders = new BikerController[options.RiderCount];
             for (var i = 0; i < riders.Length; i++)
@@ -120,6 +121,9 @@ public static class PlayerRigPrefab
         var back = BikeModel.BackAxleZ(riders);
         var bikeObject = Child(root, "Bike").GameObject;
         bikeObject.Layer = GameLayers.Bike;
+
+        // The physics moves the bike in fixed steps; it is drawn smoothly between them.
+        bikeObject.AddComponent<StepInterpolation>();
 
         // Upright for good: the chase alone turns the bike, about the vertical.
         var body = bikeObject.AddComponent(new Rigidbody
@@ -231,36 +235,46 @@ public static class PlayerRigPrefab
         return t.GameObject.AddComponent(emitter);
     }
 
+    /// <summary>Soft puffs of dust kicked up behind the back wheel that swell and fade as they drift up.</summary>
     private static ParticleEmitter Dust() => new()
     {
         Loop = true,
         MaxParticles = 160,
-        Lifetime = new FloatRange(0.5f, 0.9f),
-        StartSpeed = new FloatRange(0.4f, 1.2f),
-        StartSize = new FloatRange(0.12f, 0.24f),
-        StartColors = [Color.FromBytes(214, 196, 160), Color.FromBytes(190, 170, 132), Color.FromBytes(230, 220, 196)],
-        Direction = new Vector3(0f, 0.7f, -1f),
-        SpreadAngle = 35f,
-        EmitRadius = 0.15f,
-        Gravity = new Vector3(0f, 0.4f, 0f),
-        Drag = 1.5f,
-        Shape = ParticleShape.Cube,
+        Lifetime = new FloatRange(0.7f, 1.1f),
+        StartSpeed = new FloatRange(0.3f, 0.9f),
+        StartSize = new FloatRange(0.2f, 0.3f),
+        EndSizeScale = 2.6f,
+        StartColors = [Color.FromBytes(232, 220, 196, 125), Color.FromBytes(216, 200, 172, 115), Color.FromBytes(244, 238, 224, 125)],
+        Direction = new Vector3(0f, 0.6f, -1f),
+        SpreadAngle = 40f,
+        EmitRadius = 0.12f,
+        Gravity = new Vector3(0f, 0.6f, 0f),
+        Drag = 2f,
+        FadeInFraction = 0.12f,
+        FadeOutFraction = 0.6f,
+        Shape = ParticleShape.Puff,
     };
 
+    /// <summary>Flames streaming from the back wheel during a boost: bright puffs that shrink and redden as they rise, added as light.</summary>
     private static ParticleEmitter Fire() => new()
     {
         Loop = true,
         MaxParticles = 120,
-        RateOverTime = 70f,
-        Lifetime = new FloatRange(0.2f, 0.4f),
+        RateOverTime = 90f,
+        Lifetime = new FloatRange(0.22f, 0.42f),
         StartSpeed = new FloatRange(1.5f, 3f),
-        StartSize = new FloatRange(0.14f, 0.28f),
-        StartColors = [Color.FromBytes(255, 120, 30), Color.FromBytes(255, 196, 40), Color.FromBytes(236, 64, 32)],
+        StartSize = new FloatRange(0.32f, 0.5f),
+        EndSizeScale = 0.3f,
+        StartColors = [Color.FromBytes(255, 236, 150), Color.FromBytes(255, 196, 70), Color.FromBytes(255, 150, 40)],
+        EndColor = Color.FromBytes(220, 50, 20, 120),
         Direction = new Vector3(0f, 0.35f, -1f),
-        SpreadAngle = 18f,
+        SpreadAngle = 16f,
         EmitRadius = 0.1f,
+        Gravity = new Vector3(0f, 2f, 0f),
         Drag = 2f,
-        Shape = ParticleShape.Cube,
+        FadeOutFraction = 0.5f,
+        Shape = ParticleShape.Puff,
+        Blend = ParticleBlend.Additive,
     };
 
     private static HumanoidPalette Palette(PlayerRigOptions options, int index)

@@ -25,6 +25,9 @@ public static class UiStyle
     public static readonly Color CoinShine = Color.FromBytes(255, 232, 140);
     public static readonly Color Gold = Color.FromBytes(255, 210, 72);
 
+    /// <summary>Under big words over the 3D view, so they read on sky and road alike.</summary>
+    public static readonly Color WordShadow = Color.FromBytes(110, 52, 8, 200);
+
     public const float CardRadius = 56f;
     public const float ButtonRadius = 44f;
     public const float CardWidth = 900f;

@@ -73,6 +73,43 @@ public class MeshChunkerTests
         Assert.Equal(expected, drawn);
     }
 
+    [Theory]
+    [InlineData(24f, 5)]
+    [InlineData(50f, 2)]
+    [InlineData(500f, 1)]
+    public void Given_a_cell_size_a_long_mesh_is_cut_across_the_ground_with_every_triangle_in_the_piece_of_its_middle(float cellSize, int pieces)
+    {
+        // A road strip 100 m long, 2 m wide, within one column of cells: quads a metre long, so no triangle's middle lies on a cell's edge.
+        var vertices = new Vector3[202];
+        for (var r = 0; r <= 100; r++)
+        {
+            vertices[2 * r] = new Vector3(1f, 0f, r + 0.25f);
+            vertices[(2 * r) + 1] = new Vector3(3f, 0f, r + 0.25f);
+        }
+
+        var triangles = new List<int>();
+        for (var r = 0; r < 100; r++)
+        {
+            triangles.AddRange([2 * r, 2 * (r + 1), (2 * r) + 1, (2 * r) + 1, 2 * (r + 1), (2 * (r + 1)) + 1]);
+        }
+
+        var mesh = new EngineMesh();
+        mesh.Set(vertices, [.. triangles]);
+
+        var chunks = MeshChunker.Split(mesh, cellSize: cellSize);
+
+        Assert.Equal(pieces, chunks.Count);
+        Assert.Equal(200, chunks.Sum(c => c.Indices.Length / 3));
+        foreach (var chunk in chunks)
+        {
+            var cells = Enumerable.Range(0, chunk.Indices.Length / 3)
+                .Select(t => Triangle(chunk, t))
+                .Select(t => (int)MathF.Floor((t.Item1.Z + t.Item2.Z + t.Item3.Z) / 3f / cellSize))
+                .Distinct();
+            Assert.Single(cells);
+        }
+    }
+
     private static (Vector3, Vector3, Vector3) Triangle(MeshChunk chunk, int t) =>
         (chunk.Positions[chunk.Indices[3 * t]], chunk.Positions[chunk.Indices[(3 * t) + 1]], chunk.Positions[chunk.Indices[(3 * t) + 2]]);
 

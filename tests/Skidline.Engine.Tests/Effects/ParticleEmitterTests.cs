@@ -217,6 +217,9 @@ public sealed class ParticleEmitterTests : IDisposable
             StartSpin = new FloatRange(90f, 360f),
             Gravity = new Vector3(0f, -9.81f, 0f),
             Lifetime = new FloatRange(0.5f, 1f),
+            EndSizeScale = 3f,
+            EndColor = Color.Red,
+            FadeInFraction = 0.2f,
         });
         emitter.Play();
         _host.RunSeconds(2f);
@@ -230,6 +233,63 @@ public sealed class ParticleEmitterTests : IDisposable
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(emitter.ParticleCount > 0);
+    }
+
+    // One particle of 1 s, looked at a quarter, half and most of the way through its life.
+    [Theory]
+    [InlineData(0.24f, 0.875f, 0.75f, 0.25f, 0.5f)]
+    [InlineData(0.5f, 1.25f, 0.5f, 0.5f, 1f)]
+    [InlineData(0.9f, 1.85f, 0.1f, 0.9f, 0.5f)]
+    public void A_particle_grows_turns_towards_the_end_colour_and_fades_in_then_out_over_its_life(float age, float size, float green, float red, float alpha)
+    {
+        var emitter = Add(new ParticleEmitter
+        {
+            Bursts = [new ParticleBurst(0f, 1)],
+            Duration = 5f,
+            Lifetime = FloatRange.Constant(1f),
+            StartSpeed = FloatRange.Constant(0f),
+            StartSize = FloatRange.Constant(0.5f),
+            EndSizeScale = 4f,
+            StartColors = [new Color(0f, 1f, 0f)],
+            EndColor = new Color(1f, 0f, 0f),
+            FadeInFraction = 0.5f,
+            FadeOutFraction = 0.2f,
+        });
+        emitter.Play();
+        _host.RunFrames(1);
+        _host.RunSeconds(age);
+
+        var p = emitter.Particles[0];
+        var life = p.Age / p.Lifetime;
+        Assert.InRange(life, age - 0.011f, age + 0.011f);
+        Assert.Equal(0.5f, p.StartSize);
+        Assert.Equal(red, p.Color.R, 0.02f);
+        Assert.Equal(green, p.Color.G, 0.02f);
+        Assert.Equal(alpha, p.Color.A, 0.06f);
+        Assert.Equal(size, p.Size, 0.05f);
+    }
+
+    [Fact]
+    public void Without_an_end_colour_or_scale_a_particle_keeps_its_own_and_a_fading_in_one_starts_unseen()
+    {
+        var emitter = Add(new ParticleEmitter
+        {
+            Bursts = [new ParticleBurst(0f, 1)],
+            Lifetime = FloatRange.Constant(2f),
+            StartSize = FloatRange.Constant(0.3f),
+            StartColors = [Color.Yellow],
+            FadeOutFraction = 0f,
+        });
+        emitter.Play();
+        _host.RunSeconds(1f);
+
+        var p = emitter.Particles[0];
+        Assert.Equal(0.3f, p.Size, 1e-5f);
+        Assert.Equal(Color.Yellow, p.Color);
+
+        var fading = Add(new ParticleEmitter { FadeInFraction = 0.3f, StartColors = [Color.White] });
+        fading.Emit(1);
+        Assert.Equal(0f, fading.Particles[0].Color.A);
     }
 
     private ParticleEmitter Add(ParticleEmitter emitter) => new GameObject("Emitter", _host.Scene).AddComponent(emitter);

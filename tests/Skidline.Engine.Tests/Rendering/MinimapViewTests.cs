@@ -30,13 +30,18 @@ public sealed class MinimapViewTests : IDisposable
         Assert.Equal([road, copy], main);
     }
 
+    // A top-left map stays put in a wide window; a top-right one moves with the right edge; a bottom one with the bottom.
     [Theory]
-    [InlineData(1125f, 2436f, 40f, 300f, 340f)]
-    [InlineData(562.5f, 1218f, 20f, 150f, 170f)]
-    [InlineData(2250f, 2436f, 40f, 300f, 340f)]
-    public void The_map_sits_at_its_reference_place_scaled_like_the_interface(float width, float height, float x, float y, float size)
+    [InlineData(1125f, 2436f, 0f, 0f, 40f, 300f, 340f)]
+    [InlineData(562.5f, 1218f, 0f, 0f, 20f, 150f, 170f)]
+    [InlineData(2250f, 2436f, 0f, 0f, 40f, 300f, 340f)]
+    [InlineData(1125f, 2436f, 1f, 0f, 1165f, 300f, 340f)]
+    [InlineData(2250f, 2436f, 1f, 0f, 2290f, 300f, 340f)]
+    [InlineData(562.5f, 2436f, 1f, 0f, 582.5f, 150f, 170f)]
+    [InlineData(562.5f, 2436f, 0f, 1f, 20f, 2586f, 170f)]
+    public void The_map_sits_at_its_reference_place_from_its_anchor_scaled_like_the_interface(float width, float height, float anchorX, float anchorY, float x, float y, float size)
     {
-        var view = new GameObject("Map", _host.Scene).AddComponent<MinimapView>();
+        var view = new GameObject("Map", _host.Scene).AddComponent(new MinimapView { Anchor = new Vector2(anchorX, anchorY) });
 
         var (min, extent) = view.WindowRect(new Vector2(width, height));
 

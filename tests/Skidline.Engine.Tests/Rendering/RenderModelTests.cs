@@ -85,4 +85,36 @@ public class RenderModelTests
         Assert.Throws<ArgumentOutOfRangeException>(() => camera.NearClip = distance);
         Assert.Throws<ArgumentOutOfRangeException>(() => camera.FarClip = distance);
     }
+
+    [Theory]
+    [InlineData(-0.1f, 40f)]
+    [InlineData(1.1f, 40f)]
+    [InlineData(float.NaN, 40f)]
+    [InlineData(0.5f, 0f)]
+    [InlineData(0.5f, -5f)]
+    [InlineData(0.5f, float.PositiveInfinity)]
+    public void A_light_refuses_a_shadow_strength_outside_0_to_1_and_a_shadow_distance_that_is_not_positive(float strength, float distance)
+    {
+        var light = new DirectionalLight();
+        Assert.ThrowsAny<ArgumentOutOfRangeException>(() =>
+        {
+            light.ShadowStrength = strength;
+            light.ShadowDistance = distance;
+        });
+    }
+
+    [Fact]
+    public void A_copied_object_keeps_whether_its_shapes_and_meshes_cast_shadows()
+    {
+        using var host = new HeadlessHost();
+        var prefab = new GameObject("Prefab", host.Scene);
+        prefab.AddComponent(new ShapeRenderer { CastShadows = false });
+        prefab.AddComponent(new MeshRenderer { CastShadows = false });
+
+        var copy = host.Scene.Instantiate(prefab);
+
+        Assert.False(copy.GetComponent<ShapeRenderer>()!.CastShadows);
+        Assert.False(copy.GetComponent<MeshRenderer>()!.CastShadows);
+        Assert.True(new ShapeRenderer().CastShadows && new MeshRenderer().CastShadows);
+    }
 }

@@ -108,6 +108,51 @@ public sealed class SplineRoadMeshTests
     }
 
     [Fact]
+    public void Kerb_stripes_lie_on_the_kerbs_tops_and_outer_walls_every_other_stripe_length_and_only_in_the_drawn_mesh()
+    {
+        using var host = new HeadlessHost();
+        var spline = Path("Road", SplineMode.Linear, false);
+        spline.AddPoint(new Vector3(0f, 0f, 0f), 6f);
+        spline.AddPoint(new Vector3(0f, 0f, 10f), 6f);
+        var stripe = new Color(1f, 1f, 1f);
+        var road = spline.GameObject.AddComponent(new SplineRoadMesh
+        {
+            MarkingWidth = 0f,
+            Kerbs = true,
+            KerbWidth = 0.5f,
+            KerbHeight = 0.2f,
+            KerbStripeColor = stripe,
+            KerbStripeLength = 1f,
+        });
+
+        Assert.DoesNotContain(stripe, road.ColliderMesh.Colors);
+        var mesh = road.Mesh;
+        AssertFacesMatchNormals(mesh);
+        var stripes = Enumerable.Range(0, mesh.Vertices.Length).Where(i => mesh.Colors[i] == stripe).ToList();
+        Assert.NotEmpty(stripes);
+        foreach (var i in stripes)
+        {
+            var v = mesh.Vertices[i];
+            var n = mesh.Normals[i];
+            Assert.InRange(MathF.Abs(v.X), 3f - 1e-4f, 3.5f + SplineRoadMesh.MarkingLift + 1e-4f);
+            Assert.InRange(v.Y, 0f, 0.2f + SplineRoadMesh.MarkingLift + 1e-5f);
+            if (n.Y > 0.99f)
+            {
+                Assert.Equal(0.2f + SplineRoadMesh.MarkingLift, v.Y, 1e-5f);
+            }
+            else
+            {
+                Assert.True(MathF.Sign(n.X) == MathF.Sign(v.X) && MathF.Abs(v.X) > 3.5f, $"A wall stripe at {v} faces {n}, not outwards.");
+            }
+
+            // Stripes of 1 m with 1 m gaps: 0–1, 2–3, …, 8–9.
+            Assert.True(v.Z % 2f <= 1f + 1e-3f || v.Z % 2f >= 2f - 1e-3f, $"A stripe reaches into a gap at z = {v.Z}.");
+        }
+
+        Assert.Equal([0f, 2f, 4f, 6f, 8f], stripes.Select(i => MathF.Round(mesh.Vertices[i].Z, 3)).Where(z => z % 2f == 0f).Distinct().Order());
+    }
+
+    [Fact]
     public void Markings_lie_just_above_the_drawn_road_and_stay_out_of_the_ground()
     {
         using var host = new HeadlessHost();

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Skidline.Engine;
+using Skidline.Engine.Physics;
+using Skidline.Engine.Rendering;
 using Skidline.Game.Riding;
 
 namespace Skidline.Game.Tests.Riding;
@@ -124,6 +126,73 @@ public sealed class ChaseCameraTests
         Assert.False(float.IsNaN(rig.Camera.Transform.Rotation.X));
     }
 
+    [Fact]
+    public void As_followers_join_the_chase_the_camera_eases_back_and_up_in_proportion_and_stays_there()
+    {
+        using var rig = new Rig();
+        var level = new GameObject("Level", rig.Host.Scene).Transform;
+        var connector = new GameObject("Junctions", rig.Host.Scene).AddComponent<SegmentConnector>();
+        connector.Transform.SetParent(level, false);
+        rig.Target.SetParent(level, false);
+        rig.Camera.Target = rig.Target;
+        rig.Host.RunFrames(30);
+        Assert.Equal(Framing(rig.Camera, rig.Target.Position, Vector3.UnitZ), rig.Camera.Transform.Position);
+
+        for (var i = 0; i < rig.Camera.FullCrowd / 2; i++)
+        {
+            connector.GetUniquePos();
+        }
+
+        var shares = new List<float>();
+        for (var frame = 0; frame < 600; frame++)
+        {
+            rig.Host.RunFrames(1);
+            shares.Add(rig.Camera.CrowdShare);
+        }
+
+        Assert.InRange(shares[5], 0.001f, 0.2f);
+        Assert.All(shares.Zip(shares.Skip(1)), pair => Assert.True(pair.Second >= pair.First));
+        Assert.Equal(0.5f, shares[^1], 3);
+        var offset = rig.Camera.Transform.Position - rig.Target.Position;
+        Assert.Equal(-(rig.Camera.Distance + (rig.Camera.CrowdDistance / 2f)), offset.Z, 2);
+        Assert.Equal(rig.Camera.Height + (rig.Camera.CrowdHeight / 2f), offset.Y, 2);
+
+        // More followers than a full crowd take it no further.
+        for (var i = 0; i < rig.Camera.FullCrowd * 2; i++)
+        {
+            connector.GetUniquePos();
+        }
+
+        rig.Host.RunSeconds(10f);
+        Assert.Equal(1f, rig.Camera.CrowdShare, 3);
+    }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 144f)]
+    [InlineData(1f / 40f)]
+    public void A_bike_the_physics_moves_in_steps_sits_still_in_the_view_at_any_frame_rate(float frameTime)
+    {
+        using var host = new HeadlessHost(frameTime);
+        var bike = new GameObject("Bike", host.Scene);
+        var body = bike.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+        bike.AddComponent(new SphereCollider { Radius = 0.4f });
+        var smoothing = bike.AddComponent<StepInterpolation>();
+        bike.AddComponent(new Pedaller { Body = body, Speed = 14f });
+        var camera = new GameObject("Camera", host.Scene).AddComponent(new ChaseCamera { Target = bike.Transform });
+        host.RunSeconds(3f);
+
+        // Where the drawn bike sits relative to the camera changes by less than a millimetre from frame to frame.
+        var last = smoothing.DrawnPosition - camera.Transform.Position;
+        for (var frame = 0; frame < 90; frame++)
+        {
+            host.RunFrames(1);
+            var offset = smoothing.DrawnPosition - camera.Transform.Position;
+            Assert.True(Vector3.Distance(offset, last) < 1e-3f, "the bike shook by " + Vector3.Distance(offset, last) + " m at frame " + frame);
+            last = offset;
+        }
+    }
+
     private static Vector3 Framing(ChaseCamera camera, Vector3 target, Vector3 heading)
     {
         var level = Vector3.Normalize(heading with { Y = 0f });
@@ -137,6 +206,16 @@ public sealed class ChaseCameraTests
         Assert.True(Vector3.Dot(Vector3.Normalize(lookPoint - t.Position), t.Forward) > 0.9999f, "looks at the point ahead");
         Assert.True(t.Forward.Y < 0f, "looks down onto the road");
         Assert.Equal(0f, t.Right.Y, 5);
+    }
+
+    /// <summary>Carries a kinematic body straight ahead at a steady speed, one physics step at a time.</summary>
+    private sealed class Pedaller : Component
+    {
+        public Rigidbody? Body { get; init; }
+
+        public float Speed { get; init; }
+
+        protected override void FixedUpdate() => Body!.MovePosition(Body.Position + new Vector3(0f, 0f, Speed * Time.DeltaTime));
     }
 
     private sealed class Rig : IDisposable

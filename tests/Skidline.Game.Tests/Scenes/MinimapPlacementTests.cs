@@ -19,7 +19,7 @@ public sealed class MinimapPlacementTests
         game.RunUntilPlaying();
 
         Assert.Same(game.Scene.Minimap, MinimapView.Current);
-        Assert.Equal((GameScene.MinimapPosition, GameScene.MinimapSize), (game.Scene.Minimap.Position, game.Scene.Minimap.Size));
+        Assert.Equal((GameScene.MinimapAnchor, GameScene.MinimapPosition, GameScene.MinimapSize), (game.Scene.Minimap.Anchor, game.Scene.Minimap.Position, game.Scene.Minimap.Size));
         var bike = game.Ride!.BikeRigidbody!.Transform;
         Assert.Same(bike, game.Scene.ChaseCamera.Target);
         Assert.Same(bike, game.Scene.Minimap.Follow);
@@ -30,6 +30,8 @@ public sealed class MinimapPlacementTests
     [InlineData(1125f, 2436f)]
     [InlineData(750f, 1624f)]
     [InlineData(1125f, 2700f)]
+    [InlineData(1800f, 1600f)]
+    [InlineData(540f, 1500f)]
     public void The_minimap_sits_on_the_screen_clear_of_the_in_game_panel(float width, float height)
     {
         using var host = new HeadlessHost(frameTime: 0.02f);
@@ -38,13 +40,17 @@ public sealed class MinimapPlacementTests
         var root = InterfaceScene.Build(host.Scene, GameContentTypes.InGamePanel);
         host.RunFrames(2);
         var panel = Assert.IsType<InGamePanel>(root.Panels.ActivePanelView);
-        var view = new MinimapView { Position = GameScene.MinimapPosition, Size = GameScene.MinimapSize };
+        var view = new MinimapView { Anchor = GameScene.MinimapAnchor, Position = GameScene.MinimapPosition, Size = GameScene.MinimapSize };
 
         // The window rectangle has y down from the top; the interface's world space has y up from the bottom.
         var (min, size) = view.WindowRect(Screen.Size);
         var map = new UiRect(min.X, Screen.Size.Y - min.Y - size.Y, size.X, size.Y);
 
         Assert.True(map.X >= 0f && map.Y >= 0f && map.XMax <= Screen.Size.X && map.YMax <= Screen.Size.Y, "the map leaves the screen: " + map);
+
+        // Held to the right edge like the settings button, whatever room a wide window leaves.
+        var scale = MathF.Min(width / 1125f, height / 2436f);
+        Assert.Equal(40f * scale, Screen.Size.X - map.XMax, 0.5f);
         var parts = new[] { "Level", "Settings", "Currency", "Success words" }
             .Select(name => (name, rect: (RectTransform)panel.Transform.Find(name)!))
             .ToList();

@@ -24,6 +24,9 @@ public sealed class SegmentConnector : SingletonBehaviour<SegmentConnector>
     /// <summary>Formation slots not yet handed out.</summary>
     public int RemainingSlots => _followerPosList.Count;
 
+    /// <summary>How many followers have asked for a slot so far, those sent to the overflow slot included.</summary>
+    public int HandedOut { get; private set; }
+
     /// <summary>True when some return junction lists <paramref name="segment"/>.</summary>
     public bool IsReturnConnection(SplineControlPoint? segment)
     {
@@ -46,6 +49,7 @@ public sealed class SegmentConnector : SingletonBehaviour<SegmentConnector>
     /// <summary>A formation slot chosen at random among those left, never the same twice; <see cref="OverflowSlot"/> once none is left.</summary>
     public Vector2 GetUniquePos()
     {
+        HandedOut++;
         if (_followerPosList.Count == 0)
         {
             return OverflowSlot;
@@ -69,6 +73,7 @@ public sealed class SegmentConnector : SingletonBehaviour<SegmentConnector>
 
     private void FillSlots()
     {
+        HandedOut = 0;
         _followerPosList.Clear();
         for (var x = 5; x <= 11; x++)
         {

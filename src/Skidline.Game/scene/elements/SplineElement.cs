@@ -32,6 +32,9 @@ public static class SplineElement
 
     private static readonly string[] KindNames = ["main", "branch", "stair", "ramp"];
 
+    /// <summary>The light stripes across the kerbs, so the road's edge reads at a glance from the chase camera.</summary>
+    private static readonly Color KerbStripe = Color.FromBytes(242, 240, 232);
+
     public static void Register(LevelElementRegistry registry)
     {
         ArgumentNullException.ThrowIfNull(registry);
@@ -95,6 +98,7 @@ public static class SplineElement
             SurfaceColor = surfaceColor,
             MarkingColor = markingColor,
             KerbColor = kerbColor,
+            KerbStripeColor = KerbStripe,
             Kerbs = kerbs,
             LaneCount = lanes,
             EdgeLines = edgeLines,
