@@ -44,7 +44,13 @@ public sealed class GameObject : EngineObject
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 31);
+            if (_layer == value)
+            {
+                return;
+            }
+
             _layer = value;
+            Scene.PhysicsWorldIfCreated?.OnLayerChanged(this);
         }
     }
 

@@ -221,6 +221,11 @@ public abstract class Joint : Component
             _ownInUse!.NoCollision.Remove(_otherInUse!);
             _otherInUse!.NoCollision.Remove(_ownInUse);
             _ignoringCollision = false;
+            if (!physics.IsDisposed)
+            {
+                physics.RefreshPairs(_ownInUse);
+                physics.RefreshPairs(_otherInUse);
+            }
         }
 
         if (_ownInUse != null)

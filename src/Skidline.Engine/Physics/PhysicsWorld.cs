@@ -29,6 +29,8 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<Rigidbody> _writeOrder = [];
     private readonly List<Collider> _colliders = [];
     private readonly List<Joint> _joints = [];
+    private readonly List<Rigidbody> _pairRefreshBodies = [];
+    private readonly List<Collider> _pairRefreshStatics = [];
     private readonly List<Rigidbody> _dirtyBodies = [];
     private readonly List<Collider> _dirtyStatics = [];
     private readonly List<RigidBodyShape> _shapeScratch = [];
@@ -43,6 +45,8 @@ public sealed class PhysicsWorld : IDisposable
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly IComparer<Rigidbody> _depthOrder = new DepthOrder();
+    private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _pairFilter = LayerFilter.Accepts;
+    private int _matrixVersion;
     private bool _ownershipDirty;
     private bool _writeOrderDirty;
     private bool _jointsDirty;
@@ -73,8 +77,9 @@ public sealed class PhysicsWorld : IDisposable
             SolveMode = SolveMode.Deterministic,
             SubstepCount = SubstepCount,
             AllowDeactivation = true,
-            BroadPhaseFilter = new LayerFilter(),
         };
+        _world.DynamicTree.Filter = _pairFilter;
+        _matrixVersion = Physics.MatrixVersion;
         _gravity = Physics.Gravity;
         _world.Gravity = _gravity;
         StepLength = Time.FixedDeltaTime;
@@ -128,6 +133,7 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         EndApproachedRests(stepLength);
+        RefreshPairs();
         _contacts.ClearStarted();
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(stepLength, multiThread: false);
@@ -361,6 +367,42 @@ public sealed class PhysicsWorld : IDisposable
         if (!_wakeAfterStep.Contains(body))
         {
             _wakeAfterStep.Add(body);
+        }
+    }
+
+    /// <summary>
+    /// The body may now meet shapes it could not meet before (it turned dynamic, a joint let go of it, a layer
+    /// changed): the broadphase looks for its candidate pairs again before the next step.
+    /// </summary>
+    internal void RefreshPairs(Rigidbody body)
+    {
+        if (body.World == this && !body.PairsQueued)
+        {
+            body.PairsQueued = true;
+            _pairRefreshBodies.Add(body);
+        }
+    }
+
+    /// <summary>The object's layer changed: the pairs of its colliders are looked for again before the next step.</summary>
+    internal void OnLayerChanged(GameObject go)
+    {
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider collider || collider.World != this)
+            {
+                continue;
+            }
+
+            if (collider.Owner != null)
+            {
+                RefreshPairs(collider.Owner);
+            }
+            else if (!collider.PairsQueued)
+            {
+                collider.PairsQueued = true;
+                _pairRefreshStatics.Add(collider);
+            }
         }
     }
 
@@ -634,6 +676,51 @@ public sealed class PhysicsWorld : IDisposable
             {
                 body.ApplyDamping(stepLength);
             }
+        }
+    }
+
+    /// <summary>
+    /// Before the solver: a changed collision matrix rebuilds every candidate pair; bodies and colliders whose pairs
+    /// may have grown put their shapes back into the tree, which pairs them with what they overlap now.
+    /// </summary>
+    private void RefreshPairs()
+    {
+        if (_matrixVersion != Physics.MatrixVersion)
+        {
+            _matrixVersion = Physics.MatrixVersion;
+            _world.DynamicTree.Filter = _pairFilter;
+        }
+
+        for (var i = 0; i < _pairRefreshBodies.Count; i++)
+        {
+            var body = _pairRefreshBodies[i];
+            body.PairsQueued = false;
+            if (body.World == this)
+            {
+                UpdateProxies(body.Body!);
+            }
+        }
+
+        for (var i = 0; i < _pairRefreshStatics.Count; i++)
+        {
+            var collider = _pairRefreshStatics[i];
+            collider.PairsQueued = false;
+            if (collider.World == this && collider.StaticBody is { } body)
+            {
+                UpdateProxies(body);
+            }
+        }
+
+        _pairRefreshBodies.Clear();
+        _pairRefreshStatics.Clear();
+    }
+
+    private void UpdateProxies(RigidBody body)
+    {
+        var tree = _world.DynamicTree;
+        foreach (var shape in body.Shapes)
+        {
+            tree.Update(shape);
         }
     }
 

@@ -67,6 +67,9 @@ public sealed class Rigidbody : Component
     /// <summary>The group this body may rest kinematic with, or null; a push on the body ends the group's rest first.</summary>
     internal IRestingGroup? RestingGroup { get; set; }
 
+    /// <summary>True while the world is due to look for this body's candidate pairs again.</summary>
+    internal bool PairsQueued { get; set; }
+
     /// <summary>Joints holding this body now (as their own or their connected body).</summary>
     internal int JointCount { get; set; }
 
@@ -688,7 +691,9 @@ public sealed class Rigidbody : Component
         _writtenAsleep = false;
         if (!_isKinematic)
         {
+            // Pairs with static and kinematic shapes were never looked for while it was kinematic.
             World?.Wake(this);
+            World?.RefreshPairs(this);
         }
     }
 
