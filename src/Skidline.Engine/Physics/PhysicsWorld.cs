@@ -30,6 +30,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<Collider> _colliders = [];
     private readonly List<Joint> _joints = [];
     private readonly List<Rigidbody> _pairRefreshBodies = [];
+    private readonly List<Rigidbody> _continuousBodies = [];
     private readonly List<Collider> _pairRefreshStatics = [];
     private readonly List<Rigidbody> _dirtyBodies = [];
     private readonly List<Collider> _dirtyStatics = [];
@@ -132,6 +133,7 @@ public sealed class PhysicsWorld : IDisposable
             _bodies[i].ApplyMoves(stepLength);
         }
 
+        UpdateSweeps(stepLength);
         EndApproachedRests(stepLength);
         RefreshPairs();
         _contacts.ClearStarted();
@@ -251,6 +253,11 @@ public sealed class PhysicsWorld : IDisposable
         solverBody.BeginCollide += _contacts.OnBegin;
         solverBody.EndCollide += _contacts.OnEnd;
         _bodies.Add(body);
+        if (body.ContinuousCollisionDetection)
+        {
+            _continuousBodies.Add(body);
+        }
+
         _ownershipDirty = true;
         _writeOrderDirty = true;
         _jointsDirty = true;
@@ -283,6 +290,7 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         body.Detach();
+        _continuousBodies.Remove(body);
         _wakeAfterStep.Remove(body);
         _bodies.Remove(body);
         _writeOrder.Remove(body);
@@ -367,6 +375,24 @@ public sealed class PhysicsWorld : IDisposable
         if (!_wakeAfterStep.Contains(body))
         {
             _wakeAfterStep.Add(body);
+        }
+    }
+
+    internal void OnContinuousChanged(Rigidbody body)
+    {
+        if (body.World != this)
+        {
+            return;
+        }
+
+        _continuousBodies.Remove(body);
+        if (body.ContinuousCollisionDetection)
+        {
+            _continuousBodies.Add(body);
+        }
+        else
+        {
+            body.Body!.EnableCcd = false;
         }
     }
 
@@ -724,6 +750,20 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
+    private void UpdateSweeps(float stepLength)
+    {
+        if (_continuousBodies.Count == 0)
+        {
+            return;
+        }
+
+        var gravity = _gravity.Length();
+        for (var i = 0; i < _continuousBodies.Count; i++)
+        {
+            _continuousBodies[i].UpdateSweep(stepLength, gravity);
+        }
+    }
+
     private void WakePending()
     {
         foreach (var body in _wakeAfterStep)
@@ -1029,6 +1069,7 @@ public sealed class PhysicsWorld : IDisposable
             RememberShapes(part);
         }
 
+        MeasureThickness(body);
         body.UnitInertia = unitInertia;
         body.ApplyMass();
         if (centerOfMass != body.LocalCenterOfMass)
@@ -1045,6 +1086,38 @@ public sealed class PhysicsWorld : IDisposable
                 }
             }
         }
+    }
+
+    /// <summary>The half thickness of the body's thinnest solid part and how far its solid parts reach from the centre of mass.</summary>
+    private static void MeasureThickness(Rigidbody body)
+    {
+        var half = float.PositiveInfinity;
+        var reach = 0f;
+        foreach (var part in body.Parts)
+        {
+            if (part.IsTrigger)
+            {
+                continue;
+            }
+
+            foreach (var shape in part.Shapes)
+            {
+                if (shape is not ColliderShape placed)
+                {
+                    continue;
+                }
+
+                placed.OriginalShape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var own);
+                var size = (Vector3)(own.Max - own.Min);
+                half = MathF.Min(half, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.5f);
+                placed.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var inBody);
+                var corner = Vector3.Max(Vector3.Abs(inBody.Min), Vector3.Abs(inBody.Max));
+                reach = MathF.Max(reach, corner.Length());
+            }
+        }
+
+        body.HalfThickness = half;
+        body.Reach = reach;
     }
 
     private void RememberShapes(Collider collider)
