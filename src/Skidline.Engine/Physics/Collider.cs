@@ -35,9 +35,6 @@ public abstract class Collider : Component
 
     internal bool WarnedNotSimulated { get; set; }
 
-    /// <summary>True while the world is due to look for this static collider's candidate pairs again.</summary>
-    internal bool PairsQueued { get; set; }
-
     public bool IsTrigger
     {
         get => _isTrigger;

@@ -29,9 +29,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<Rigidbody> _writeOrder = [];
     private readonly List<Collider> _colliders = [];
     private readonly List<Joint> _joints = [];
-    private readonly List<Rigidbody> _pairRefreshBodies = [];
     private readonly List<Rigidbody> _continuousBodies = [];
-    private readonly List<Collider> _pairRefreshStatics = [];
     private readonly List<Rigidbody> _dirtyBodies = [];
     private readonly List<Collider> _dirtyStatics = [];
     private readonly List<RigidBodyShape> _shapeScratch = [];
@@ -46,7 +44,9 @@ public sealed class PhysicsWorld : IDisposable
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly IComparer<Rigidbody> _depthOrder = new DepthOrder();
-    private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _pairFilter = LayerFilter.Accepts;
+    private readonly PairFilter _filter = new();
+    private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _pairFilter;
+    private readonly List<bool> _proxyActive = [];
     private int _matrixVersion;
     private bool _ownershipDirty;
     private bool _writeOrderDirty;
@@ -79,6 +79,7 @@ public sealed class PhysicsWorld : IDisposable
             SubstepCount = SubstepCount,
             AllowDeactivation = true,
         };
+        _pairFilter = _filter.Accepts;
         _world.DynamicTree.Filter = _pairFilter;
         _matrixVersion = Physics.MatrixVersion;
         _gravity = Physics.Gravity;
@@ -135,7 +136,13 @@ public sealed class PhysicsWorld : IDisposable
 
         UpdateSweeps(stepLength);
         EndApproachedRests(stepLength);
-        RefreshPairs();
+        if (_matrixVersion != Physics.MatrixVersion)
+        {
+            // The filter is set again, which lists every candidate pair anew.
+            _matrixVersion = Physics.MatrixVersion;
+            _world.DynamicTree.Filter = _pairFilter;
+        }
+
         _contacts.ClearStarted();
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(stepLength, multiThread: false);
@@ -286,7 +293,15 @@ public sealed class PhysicsWorld : IDisposable
         solverBody.EndCollide -= _contacts.OnEnd;
         if (!_disposed)
         {
-            _world.Remove(solverBody);
+            _filter.Purging = solverBody;
+            try
+            {
+                _world.Remove(solverBody);
+            }
+            finally
+            {
+                _filter.Purging = null;
+            }
         }
 
         body.Detach();
@@ -397,19 +412,19 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>
-    /// The body may now meet shapes it could not meet before (it turned dynamic, a joint let go of it, a layer
-    /// changed): the broadphase looks for its candidate pairs again before the next step.
+    /// What the body may meet changed (it turned dynamic or kinematic, a joint took hold of it or let go, a layer
+    /// changed): its candidate pairs are listed anew at once, before anything moves it in the tree under the new
+    /// rules (which would leave pairs listed under the old ones behind).
     /// </summary>
-    internal void RefreshPairs(Rigidbody body)
+    internal void RePair(Rigidbody body)
     {
-        if (body.World == this && !body.PairsQueued)
+        if (!_disposed && body.World == this)
         {
-            body.PairsQueued = true;
-            _pairRefreshBodies.Add(body);
+            RePair(body.Body!);
         }
     }
 
-    /// <summary>The object's layer changed: the pairs of its colliders are looked for again before the next step.</summary>
+    /// <summary>The object's layer changed: the pairs of its colliders are listed anew.</summary>
     internal void OnLayerChanged(GameObject go)
     {
         var components = go.Components;
@@ -422,12 +437,11 @@ public sealed class PhysicsWorld : IDisposable
 
             if (collider.Owner != null)
             {
-                RefreshPairs(collider.Owner);
+                RePair(collider.Owner);
             }
-            else if (!collider.PairsQueued)
+            else if (!_disposed && collider.StaticBody is { } body)
             {
-                collider.PairsQueued = true;
-                _pairRefreshStatics.Add(collider);
+                RePair(body);
             }
         }
     }
@@ -467,7 +481,15 @@ public sealed class PhysicsWorld : IDisposable
                 }
                 else if (!body.DetectCollisions && attached)
                 {
-                    solverBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                    _filter.Purging = solverBody;
+                    try
+                    {
+                        solverBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                    }
+                    finally
+                    {
+                        _filter.Purging = null;
+                    }
                 }
             }
         }
@@ -705,48 +727,29 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
-    /// <summary>
-    /// Before the solver: a changed collision matrix rebuilds every candidate pair; bodies and colliders whose pairs
-    /// may have grown put their shapes back into the tree, which pairs them with what they overlap now.
-    /// </summary>
-    private void RefreshPairs()
-    {
-        if (_matrixVersion != Physics.MatrixVersion)
-        {
-            _matrixVersion = Physics.MatrixVersion;
-            _world.DynamicTree.Filter = _pairFilter;
-        }
-
-        for (var i = 0; i < _pairRefreshBodies.Count; i++)
-        {
-            var body = _pairRefreshBodies[i];
-            body.PairsQueued = false;
-            if (body.World == this)
-            {
-                UpdateProxies(body.Body!);
-            }
-        }
-
-        for (var i = 0; i < _pairRefreshStatics.Count; i++)
-        {
-            var collider = _pairRefreshStatics[i];
-            collider.PairsQueued = false;
-            if (collider.World == this && collider.StaticBody is { } body)
-            {
-                UpdateProxies(body);
-            }
-        }
-
-        _pairRefreshBodies.Clear();
-        _pairRefreshStatics.Clear();
-    }
-
-    private void UpdateProxies(RigidBody body)
+    /// <summary>Takes the body's shapes out of the tree with every pair they are listed in, and puts them back.</summary>
+    private void RePair(RigidBody body)
     {
         var tree = _world.DynamicTree;
-        foreach (var shape in body.Shapes)
+        var shapes = body.Shapes;
+        _proxyActive.Clear();
+        _filter.Purging = body;
+        try
         {
-            tree.Update(shape);
+            for (var i = 0; i < shapes.Count; i++)
+            {
+                _proxyActive.Add(tree.IsActive(shapes[i]));
+                tree.RemoveProxy(shapes[i]);
+            }
+        }
+        finally
+        {
+            _filter.Purging = null;
+        }
+
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            tree.AddProxy(shapes[i], _proxyActive[i]);
         }
     }
 
@@ -989,7 +992,15 @@ public sealed class PhysicsWorld : IDisposable
         {
             if (!_disposed)
             {
-                _world.Remove(collider.StaticBody);
+                _filter.Purging = collider.StaticBody;
+                try
+                {
+                    _world.Remove(collider.StaticBody);
+                }
+                finally
+                {
+                    _filter.Purging = null;
+                }
             }
 
             collider.StaticBody = null;
@@ -1027,9 +1038,23 @@ public sealed class PhysicsWorld : IDisposable
     private void RebuildStatic(Collider collider)
     {
         ForgetShapes(collider);
-        collider.StaticBody!.ClearShapes(MassInertiaUpdateMode.Preserve);
+        ClearShapes(collider.StaticBody!);
         collider.Shapes.Clear();
         AddStaticShapes(collider);
+    }
+
+    /// <summary>Removes the body's shapes and every pair they are listed in.</summary>
+    private void ClearShapes(RigidBody body)
+    {
+        _filter.Purging = body;
+        try
+        {
+            body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        }
+        finally
+        {
+            _filter.Purging = null;
+        }
     }
 
     private void AddStaticShapes(Collider collider)
@@ -1055,7 +1080,7 @@ public sealed class PhysicsWorld : IDisposable
             ForgetShapes(part);
         }
 
-        solverBody.ClearShapes(MassInertiaUpdateMode.Preserve);
+        ClearShapes(solverBody);
         _shapeScratch.Clear();
         CompoundBuilder.Build(body, _shapeScratch, out var centerOfMass, out var unitInertia);
         if (_shapeScratch.Count > 0 && body.DetectCollisions)

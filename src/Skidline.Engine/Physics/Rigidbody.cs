@@ -82,9 +82,6 @@ public sealed class Rigidbody : Component
     /// <summary>How far the body's solid parts reach from its centre of mass (m).</summary>
     internal float Reach { get; set; }
 
-    /// <summary>True while the world is due to look for this body's candidate pairs again.</summary>
-    internal bool PairsQueued { get; set; }
-
     /// <summary>Joints holding this body now (as their own or their connected body).</summary>
     internal int JointCount { get; set; }
 
@@ -625,6 +622,24 @@ public sealed class Rigidbody : Component
         return depth;
     }
 
+    /// <summary>Keeps this body and <paramref name="other"/> from colliding, once for each call (a joint's hold, say).</summary>
+    internal void IgnoreCollision(Rigidbody other)
+    {
+        NoCollision.Add(other);
+        other.NoCollision.Add(this);
+        World?.RePair(this);
+        other.World?.RePair(other);
+    }
+
+    /// <summary>Takes back one <see cref="IgnoreCollision"/>.</summary>
+    internal void AllowCollision(Rigidbody other)
+    {
+        NoCollision.Remove(other);
+        other.NoCollision.Remove(this);
+        World?.RePair(this);
+        other.World?.RePair(other);
+    }
+
     internal bool IgnoresCollisionWith(Rigidbody other)
     {
         var list = NoCollision;
@@ -732,11 +747,11 @@ public sealed class Rigidbody : Component
         body.AngularVelocity = JVector.Zero;
         _kinematicMoving = false;
         _writtenAsleep = false;
+        // Static and kinematic shapes meet it only while it is dynamic.
+        World?.RePair(this);
         if (!_isKinematic)
         {
-            // Pairs with static and kinematic shapes were never looked for while it was kinematic.
             World?.Wake(this);
-            World?.RefreshPairs(this);
         }
     }
 

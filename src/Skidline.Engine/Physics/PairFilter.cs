@@ -1,5 +1,7 @@
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace Skidline.Engine.Physics;
 
@@ -8,14 +10,25 @@ namespace Skidline.Engine.Physics;
 /// instead), never two that are not simulated (kinematic or static: neither would move, and no collision between
 /// them is reported), never two layers the collision matrix keeps apart, never two bodies joined by a joint.
 /// It is the broadphase's pair filter, so a pair it turns down never enters the list of candidate pairs the solver
-/// walks every step. The broadphase only asks again when a shape is put into the tree or moves out of its enlarged
-/// box, so whatever lets a pair meet later (a body turning dynamic, a joint letting go, a layer or the matrix
-/// changing) has the world put the shapes concerned back into the tree. It only reads.
+/// walks every step. The broadphase asks when a shape enters the tree or moves out of its enlarged box, and again
+/// for each listed pair every step; a change to any of the above has the world take the shapes concerned out of
+/// the tree and put them back (see <see cref="Purging"/>), so the list stays exact. It only reads.
 /// </summary>
-internal static class LayerFilter
+internal sealed class PairFilter
 {
-    public static bool Accepts(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    /// <summary>
+    /// While set, every pair with a shape of this solver body is accepted: taking its shapes out of the tree then
+    /// drops every pair they are listed in, also the ones the rules turn down since they were listed.
+    /// </summary>
+    public RigidBody? Purging { get; set; }
+
+    public bool Accepts(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
+        if (Purging != null && (BodyOf(proxyA) == Purging || BodyOf(proxyB) == Purging))
+        {
+            return BodyOf(proxyA) != BodyOf(proxyB);
+        }
+
         var a = ColliderOf(proxyA);
         var b = ColliderOf(proxyB);
         if (a == null || b == null)
@@ -43,6 +56,8 @@ internal static class LayerFilter
 
         return bodyA == null || bodyB == null || !bodyA.IgnoresCollisionWith(bodyB);
     }
+
+    private static RigidBody? BodyOf(IDynamicTreeProxy proxy) => (proxy as RigidBodyShape)?.RigidBody;
 
     /// <summary>The collider a solver shape was built for (exact type tests: cheaper than the interface).</summary>
     private static Collider? ColliderOf(IDynamicTreeProxy proxy) => proxy switch
