@@ -11,10 +11,15 @@ public sealed class Scene
     private static readonly Predicate<Component> IsDestroyedComponent = c => c.IsDestroyed;
 
     private readonly List<Component> _components = [];
+    private readonly List<Component> _fixedUpdaters = [];
+    private readonly List<Component> _updaters = [];
+    private readonly List<Component> _lateUpdaters = [];
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _pendingAwake = [];
     private readonly List<EngineObject> _pendingDestroy = [];
     private int _constructionDepth;
+    private long _nextStartOrder;
+    private bool _runningStarts;
     private Physics.PhysicsWorld? _physics;
 
     static Scene() => StaticState.Register(() => Active = null);
@@ -244,9 +249,14 @@ public sealed class Scene
 
     // ---- frame stages (called by the frame loop) ----
 
+    /// <summary>
+    /// Starts the pending components that are awake, active and enabled, in the order they were added. One that is
+    /// not leaves the list until it wakes, is enabled or its object's activity changes, so inactive objects (most of
+    /// the interface) cost nothing here frame after frame.
+    /// </summary>
     internal void RunStarts()
     {
-        var write = 0;
+        _runningStarts = true;
         for (var i = 0; i < _pendingStart.Count; i++)
         {
             var c = _pendingStart[i];
@@ -257,7 +267,7 @@ public sealed class Scene
 
             if (!c.Awoken || !c.IsActiveAndEnabled)
             {
-                _pendingStart[write++] = c;
+                c.StartDormant = true;
                 continue;
             }
 
@@ -272,14 +282,15 @@ public sealed class Scene
             }
         }
 
-        _pendingStart.RemoveRange(write, _pendingStart.Count - write);
+        _pendingStart.Clear();
+        _runningStarts = false;
     }
 
     internal void RunFixedUpdate()
     {
-        for (var i = 0; i < _components.Count; i++)
+        for (var i = 0; i < _fixedUpdaters.Count; i++)
         {
-            var c = _components[i];
+            var c = _fixedUpdaters[i];
             if (c.Started && c.IsActiveAndEnabled)
             {
                 try
@@ -296,9 +307,9 @@ public sealed class Scene
 
     internal void RunUpdate()
     {
-        for (var i = 0; i < _components.Count; i++)
+        for (var i = 0; i < _updaters.Count; i++)
         {
-            var c = _components[i];
+            var c = _updaters[i];
             if (c.Started && c.IsActiveAndEnabled)
             {
                 try
@@ -315,9 +326,9 @@ public sealed class Scene
 
     internal void RunLateUpdate()
     {
-        for (var i = 0; i < _components.Count; i++)
+        for (var i = 0; i < _lateUpdaters.Count; i++)
         {
-            var c = _components[i];
+            var c = _lateUpdaters[i];
             if (c.Started && c.IsActiveAndEnabled)
             {
                 try
@@ -355,6 +366,9 @@ public sealed class Scene
 
         _pendingDestroy.Clear();
         _components.RemoveAll(IsDestroyedComponent);
+        _fixedUpdaters.RemoveAll(IsDestroyedComponent);
+        _updaters.RemoveAll(IsDestroyedComponent);
+        _lateUpdaters.RemoveAll(IsDestroyedComponent);
     }
 
     /// <summary>One physics step of the fixed step's length (run by the frame loop inside each fixed step).</summary>
@@ -395,6 +409,23 @@ public sealed class Scene
     internal void OnComponentAdded(Component component)
     {
         _components.Add(component);
+        var callbacks = FrameCallbackTable.Of(component);
+        if ((callbacks & FrameCallbacks.FixedUpdate) != 0)
+        {
+            _fixedUpdaters.Add(component);
+        }
+
+        if ((callbacks & FrameCallbacks.Update) != 0)
+        {
+            _updaters.Add(component);
+        }
+
+        if ((callbacks & FrameCallbacks.LateUpdate) != 0)
+        {
+            _lateUpdaters.Add(component);
+        }
+
+        component.StartOrder = _nextStartOrder++;
         _pendingStart.Add(component);
         if (IsConstructing)
         {
@@ -417,6 +448,7 @@ public sealed class Scene
                 continue;
             }
 
+            RequeueStart(c);
             if (active)
             {
                 if (!IsConstructing && go.ActiveInHierarchy)
@@ -434,6 +466,7 @@ public sealed class Scene
 
     internal void RefreshEnabledState(Component c)
     {
+        RequeueStart(c);
         if (IsConstructing || !c.Awoken || c.IsDestroyed)
         {
             return;
@@ -519,8 +552,35 @@ public sealed class Scene
     private static void Report(Exception ex, string callback, Component c) =>
         ConsoleLog.Exception(ex, $"{callback} of {c.GetType().Name} on '{c.Name}' failed");
 
+    /// <summary>A component left out of the pending starts goes back in its place, as it may be ready now.</summary>
+    private void RequeueStart(Component c)
+    {
+        if (!c.StartDormant)
+        {
+            return;
+        }
+
+        c.StartDormant = false;
+
+        // While the starts run, the list is being compacted: new entries go to its end and run in this pass.
+        if (_runningStarts)
+        {
+            _pendingStart.Add(c);
+            return;
+        }
+
+        var index = _pendingStart.Count;
+        while (index > 0 && _pendingStart[index - 1].StartOrder > c.StartOrder)
+        {
+            index--;
+        }
+
+        _pendingStart.Insert(index, c);
+    }
+
     private void WakeAndEnable(Component c)
     {
+        RequeueStart(c);
         if (!c.Awoken)
         {
             c.Awoken = true;
