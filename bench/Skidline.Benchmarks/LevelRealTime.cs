@@ -68,6 +68,7 @@ public static class LevelRealTime
             host.Loop.StageEnded = profile.OnStageEnded;
         }
 
+        var libraryBefore = host.Scene.PhysicsWorld.LibraryAllocatedBytes;
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
         var frames = 0;
@@ -81,6 +82,11 @@ public static class LevelRealTime
         }
 
         clock.Stop();
+        if (profile != null)
+        {
+            profile.LibraryBytes += host.Scene.PhysicsWorld.LibraryAllocatedBytes - libraryBefore;
+        }
+
         return new RideResult(frames, clock.Elapsed.TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
     }
 

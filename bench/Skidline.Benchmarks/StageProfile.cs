@@ -14,6 +14,9 @@ public sealed class StageProfile
 
     public int Frames { get; private set; }
 
+    /// <summary>Bytes the physics library allocated inside its steps, over the profiled frames.</summary>
+    public long LibraryBytes { get; set; }
+
     public void OnStageEnded(FrameStage stage)
     {
         var ticks = Stopwatch.GetTimestamp();
@@ -47,6 +50,11 @@ public sealed class StageProfile
 
             var micros = _ticks[index] * 1e6 / Stopwatch.Frequency / Frames;
             Console.WriteLine($"  {stage,-14} {micros,8:F1} µs {(double)_bytes[index] / Frames,8:F1} B");
+        }
+
+        if (Frames > 0)
+        {
+            Console.WriteLine($"  (of the physics bytes, the physics library's own: {(double)LibraryBytes / Frames:F1} B)");
         }
     }
 }

@@ -496,9 +496,10 @@ public sealed class Scene
             return t.GameObject;
         }
 
-        foreach (var child in t.Children)
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = FindActive(child, name);
+            var found = FindActive(children[i], name);
             if (found != null)
             {
                 return found;
