@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
@@ -24,6 +25,10 @@ internal sealed class TriggerTracker(World world)
 
     private readonly List<IDynamicTreeProxy> _candidates = new(Capacity);
     private readonly List<BodyShape> _bodyShapes = new(Capacity);
+    private float[] _starts = new float[Capacity];
+    private int[] _order = new int[Capacity];
+    private int _axis;
+    private float _longest;
     private readonly List<ColliderPair> _entered = new(Capacity / 4);
     private readonly List<ColliderPair> _exited = new(Capacity / 4);
     private HashSet<ColliderPair> _current = new(Capacity);
@@ -174,6 +179,66 @@ internal sealed class TriggerTracker(World world)
         {
             _bodyShapes.Add(default);
         }
+
+        SortAlongSpread();
+    }
+
+    /// <summary>
+    /// Orders the body shapes by where they start along the axis (X or Z) over which they spread the most, so a
+    /// trigger only looks at those that start within its extent (less the longest shape) along that axis.
+    /// </summary>
+    private void SortAlongSpread()
+    {
+        var count = _bodyShapes.Count;
+        if (_starts.Length < count)
+        {
+            _starts = new float[count * 2];
+            _order = new int[count * 2];
+        }
+
+        var low = new Vector3(float.MaxValue);
+        var high = new Vector3(float.MinValue);
+        for (var i = 0; i < count; i++)
+        {
+            var box = _bodyShapes[i].Box;
+            low = Vector3.Min(low, box.Min);
+            high = Vector3.Max(high, box.Min);
+        }
+
+        _axis = high.X - low.X >= high.Z - low.Z ? 0 : 2;
+        _longest = 0f;
+        for (var i = 0; i < count; i++)
+        {
+            var box = _bodyShapes[i].Box;
+            _starts[i] = Along(box.Min);
+            _order[i] = i;
+            _longest = MathF.Max(_longest, Along(box.Max) - Along(box.Min));
+        }
+
+        Array.Sort(_starts, _order, 0, count);
+    }
+
+    private float Along(in JVector point) => _axis == 0 ? point.X : point.Z;
+
+    /// <summary>The first sorted body shape that starts at or after <paramref name="value"/>.</summary>
+    private int FirstStartingFrom(float value)
+    {
+        var low = 0;
+        var high = _bodyShapes.Count;
+        while (low < high)
+        {
+            var middle = (low + high) >>> 1;
+            if (_starts[middle] < value)
+            {
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle;
+            }
+        }
+
+        return low;
     }
 
     private void FindStaticOverlaps(Collider trigger)
@@ -184,9 +249,10 @@ internal sealed class TriggerTracker(World world)
         {
             var shape = shapes[s];
             var box = shape.WorldBoundingBox;
-            for (var i = 0; i < candidates.Length; i++)
+            var end = Along(box.Max);
+            for (var k = FirstStartingFrom(Along(box.Min) - _longest); k < candidates.Length && _starts[k] <= end; k++)
             {
-                ref readonly var candidate = ref candidates[i];
+                ref readonly var candidate = ref candidates[_order[k]];
                 if (candidate.Shape == null || JBoundingBox.Disjoint(box, candidate.Box))
                 {
                     continue;
@@ -214,6 +280,11 @@ internal sealed class TriggerTracker(World world)
         if (bodyA == null || bodyB == null)
         {
             return false;
+        }
+
+        if (RoundOverlap.TryTest(a, b, out var overlap))
+        {
+            return overlap;
         }
 
         return NarrowPhase.Overlap(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
