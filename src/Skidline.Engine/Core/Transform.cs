@@ -372,8 +372,12 @@ public class Transform
 
     private List<Transform>? Siblings() => _parent?._children ?? GameObject.Scene.RootTransforms;
 
+    /// <summary>Grows with every change of any transform, so a cache of poses knows whether to look again.</summary>
+    internal static long Changes { get; private set; }
+
     private void MarkDirty()
     {
+        Changes++;
         if (_worldDirty)
         {
             return;

@@ -28,6 +28,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<Rigidbody> _writeOrder = [];
     private readonly List<Collider> _colliders = [];
+    private readonly List<Collider> _meshColliders = [];
     private readonly List<Joint> _joints = [];
     private readonly List<Rigidbody> _continuousBodies = [];
     private readonly List<Rigidbody> _dirtyBodies = [];
@@ -36,6 +37,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<Rigidbody> _wakeAfterStep = [];
     private readonly List<IRestingGroup> _resting = [];
     private readonly List<JBoundingBox> _restBoxes = [];
+    private readonly Dictionary<IRestingGroup, JBoundingBox> _stillBounds = [];
     private readonly List<IRestingGroup> _approached = [];
     private readonly List<bool> _reached = [];
     private readonly Dictionary<ulong, Collider> _shapeOwners = [];
@@ -48,6 +50,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _pairFilter;
     private readonly List<bool> _proxyActive = [];
     private int _matrixVersion;
+    private long _syncedTransformChanges = -1;
     private bool _ownershipDirty;
     private bool _writeOrderDirty;
     private bool _jointsDirty;
@@ -323,6 +326,11 @@ public sealed class PhysicsWorld : IDisposable
         collider.World = this;
         collider.Id = _nextColliderId++;
         _colliders.Add(collider);
+        if (collider.IsStaticOnly)
+        {
+            _meshColliders.Add(collider);
+        }
+
         _ownershipDirty = true;
     }
 
@@ -336,6 +344,7 @@ public sealed class PhysicsWorld : IDisposable
         Detach(collider);
         collider.World = null;
         _colliders.Remove(collider);
+        _meshColliders.Remove(collider);
     }
 
     internal void OnColliderChanged(Collider collider)
@@ -519,7 +528,11 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
-    internal void RemoveResting(IRestingGroup group) => _resting.Remove(group);
+    internal void RemoveResting(IRestingGroup group)
+    {
+        _resting.Remove(group);
+        _stillBounds.Remove(group);
+    }
 
     /// <summary>
     /// Whether a body outside the group that could touch it (not resting itself, detecting collisions, a solid part
@@ -554,7 +567,7 @@ public sealed class PhysicsWorld : IDisposable
         _reached.Clear();
         for (var g = 0; g < _resting.Count; g++)
         {
-            _restBoxes.Add(GroupBounds(_resting[g]));
+            _restBoxes.Add(RestBounds(_resting[g]));
             _reached.Add(false);
         }
 
@@ -689,6 +702,24 @@ public sealed class PhysicsWorld : IDisposable
         && a.Min.Y - gap <= b.Max.Y && a.Max.Y + gap >= b.Min.Y
         && a.Min.Z - gap <= b.Max.Z && a.Max.Z + gap >= b.Min.Z;
 
+    /// <summary>The group's box, kept from step to step while the group is still.</summary>
+    private JBoundingBox RestBounds(IRestingGroup group)
+    {
+        if (!group.IsStill)
+        {
+            _stillBounds.Remove(group);
+            return GroupBounds(group);
+        }
+
+        if (!_stillBounds.TryGetValue(group, out var box))
+        {
+            box = GroupBounds(group);
+            _stillBounds[group] = box;
+        }
+
+        return box;
+    }
+
     /// <summary>The box around all shapes of the group; an empty group's box meets nothing.</summary>
     private static JBoundingBox GroupBounds(IRestingGroup group)
     {
@@ -777,8 +808,19 @@ public sealed class PhysicsWorld : IDisposable
         _wakeAfterStep.Clear();
     }
 
+    /// <summary>
+    /// Bodies and static colliders whose transforms code moved go where their transforms are; edited meshes are
+    /// rebuilt. With no transform changed since the last look (ray casts in a row), only the meshes are looked at.
+    /// </summary>
     private void SyncFromTransforms()
     {
+        if (_syncedTransformChanges == Transform.Changes)
+        {
+            RebuildEditedMeshes();
+            return;
+        }
+
+        _syncedTransformChanges = Transform.Changes;
         for (var i = 0; i < _bodies.Count; i++)
         {
             _bodies[i].SyncFromTransform();
@@ -807,6 +849,18 @@ public sealed class PhysicsWorld : IDisposable
                 SolverPose.Place(body, position, rotation);
                 collider.SyncedPosition = position;
                 collider.SyncedRotation = rotation;
+            }
+        }
+    }
+
+    private void RebuildEditedMeshes()
+    {
+        for (var i = 0; i < _meshColliders.Count; i++)
+        {
+            var collider = _meshColliders[i];
+            if (collider.StaticBody != null && collider.IsOutOfDate)
+            {
+                RebuildStatic(collider);
             }
         }
     }
