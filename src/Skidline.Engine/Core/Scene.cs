@@ -43,6 +43,9 @@ public sealed class Scene
     /// <summary>Grows whenever an object changes its parent, so caches of the tree know to look again.</summary>
     internal int HierarchyVersion { get; set; }
 
+    /// <summary>Grows whenever a component is added, enabled, disabled or destroyed, or an object's activity changes.</summary>
+    internal int LifecycleVersion { get; private set; }
+
     public IReadOnlyList<Transform> Roots => RootTransforms;
 
     // ---- look-ups ----
@@ -408,6 +411,7 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component component)
     {
+        LifecycleVersion++;
         _components.Add(component);
         var callbacks = FrameCallbackTable.Of(component);
         if ((callbacks & FrameCallbacks.FixedUpdate) != 0)
@@ -439,6 +443,7 @@ public sealed class Scene
 
     internal void OnActivationChanged(GameObject go, bool active)
     {
+        LifecycleVersion++;
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -466,6 +471,7 @@ public sealed class Scene
 
     internal void RefreshEnabledState(Component c)
     {
+        LifecycleVersion++;
         RequeueStart(c);
         if (IsConstructing || !c.Awoken || c.IsDestroyed)
         {
@@ -609,6 +615,7 @@ public sealed class Scene
         }
 
         c.EnabledNotified = true;
+        LifecycleVersion++;
         try
         {
             c.OnEnable();
@@ -627,6 +634,7 @@ public sealed class Scene
         }
 
         c.EnabledNotified = false;
+        LifecycleVersion++;
         try
         {
             c.OnDisable();
@@ -694,6 +702,7 @@ public sealed class Scene
         }
 
         c.IsDestroyed = true;
+        LifecycleVersion++;
         if (detach)
         {
             c.GameObject.RemoveComponent(c);

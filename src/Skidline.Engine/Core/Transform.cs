@@ -172,6 +172,7 @@ public class Transform
 
         siblings.Remove(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+        GameObject.Scene.HierarchyVersion++;
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
