@@ -11,7 +11,8 @@ namespace Skidline.Benchmarks;
 /// Rides every shipped level in the whole game (drawing excluded) with the autopilot, from its first touch to the
 /// finish, one fixed step per frame, and prints how many times faster than real time it ran (simulated seconds /
 /// wall seconds), the mean cost of a step and the bytes allocated per frame. The first ride of each level warms
-/// the code up and is not counted; the figures are the medians of the rides after it.
+/// the code up and is not counted; the figures are the medians of the rides after it. With <c>--stages</c> it also
+/// prints what each stage of the frame cost over all counted rides of a level.
 /// </summary>
 public static class LevelRealTime
 {
@@ -20,17 +21,20 @@ public static class LevelRealTime
     public static void Run(string[] args)
     {
         var rides = args.Length > 1 && int.TryParse(args[1], out var n) ? Math.Max(1, n) : 5;
+        var stages = args.Contains("--stages");
         var content = new FolderContentSource(ContentFolder.Locate() ?? throw new DirectoryNotFoundException("No content folder above " + AppContext.BaseDirectory));
         Console.WriteLine($"Full level rides, first touch to finish, median of {rides} after one warm-up ride");
         Console.WriteLine("| level | simulated s | × real time | ms per step | B per frame |");
         Console.WriteLine("| --- | --- | --- | --- | --- |");
+        var profiles = new List<(string Level, StageProfile? Profile)>();
         foreach (var level in GameScene.Levels)
         {
-            Ride(content, level);
+            Ride(content, level, null);
             var results = new List<RideResult>();
+            var profile = stages ? new StageProfile() : null;
             for (var i = 0; i < rides; i++)
             {
-                results.Add(Ride(content, level));
+                results.Add(Ride(content, level, profile));
             }
 
             var simulated = results[0].Frames * Time.DefaultFixedDeltaTime;
@@ -38,10 +42,16 @@ public static class LevelRealTime
             var msPerStep = Median(results, r => r.WallSeconds * 1000.0 / r.Frames);
             var bytes = Median(results, r => (double)r.AllocatedBytes / r.Frames);
             Console.WriteLine($"| {level} | {simulated:F1} | {ratio:F0}× | {msPerStep:F3} | {bytes:F0} |");
+            profiles.Add((level, profile));
+        }
+
+        foreach (var (level, profile) in profiles)
+        {
+            profile?.Print("Level " + level);
         }
     }
 
-    private static RideResult Ride(IContentSource content, string level)
+    private static RideResult Ride(IContentSource content, string level, StageProfile? profile)
     {
         using var host = new HeadlessHost(frameTime: Time.DefaultFixedDeltaTime);
         Resources.Source = content;
@@ -53,6 +63,12 @@ public static class LevelRealTime
 
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        if (profile != null)
+        {
+            host.Loop.StageEnded = profile.OnStageEnded;
+        }
+
+        var libraryBefore = host.Scene.PhysicsWorld.LibraryAllocatedBytes;
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
         var frames = 0;
@@ -66,6 +82,11 @@ public static class LevelRealTime
         }
 
         clock.Stop();
+        if (profile != null)
+        {
+            profile.LibraryBytes += host.Scene.PhysicsWorld.LibraryAllocatedBytes - libraryBefore;
+        }
+
         return new RideResult(frames, clock.Elapsed.TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
     }
 

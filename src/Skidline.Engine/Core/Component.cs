@@ -53,6 +53,12 @@ public abstract class Component : EngineObject
 
     internal bool Started { get; set; }
 
+    /// <summary>Creation order in the scene; pending starts run in this order.</summary>
+    internal long StartOrder { get; set; }
+
+    /// <summary>True while its start waits outside the pending list for the component to be ready.</summary>
+    internal bool StartDormant { get; set; }
+
     /// <summary>True between an OnEnable and the matching OnDisable.</summary>
     internal bool EnabledNotified { get; set; }
 

@@ -8,9 +8,14 @@ public sealed class GameObject : EngineObject
 {
     public const string UntaggedTag = "Untagged";
 
+    /// <summary>Spare lists for <see cref="RefreshActive"/>, so a change of activity allocates nothing.</summary>
+    private static readonly Stack<List<GameObject>> ChangeLists = new();
+
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
     private int _layer;
+
+    static GameObject() => StaticState.Register(ChangeLists.Clear);
 
     public GameObject(string name = "GameObject")
         : this(name, Scene.Active ?? throw new InvalidOperationException("No active scene: create a host first."))
@@ -44,7 +49,13 @@ public sealed class GameObject : EngineObject
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 31);
+            if (_layer == value)
+            {
+                return;
+            }
+
             _layer = value;
+            Scene.PhysicsWorldIfCreated?.OnLayerChanged(this);
         }
     }
 
@@ -150,9 +161,10 @@ public sealed class GameObject : EngineObject
             return own;
         }
 
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].GameObject.GetComponentInChildren<T>(includeInactive);
             if (found != null)
             {
                 return found;
@@ -171,9 +183,10 @@ public sealed class GameObject : EngineObject
         }
 
         GetComponents(results);
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            child.GameObject.GetComponentsInChildren(results, includeInactive);
+            children[i].GameObject.GetComponentsInChildren(results, includeInactive);
         }
     }
 
@@ -208,12 +221,16 @@ public sealed class GameObject : EngineObject
     /// </summary>
     internal void RefreshActive()
     {
-        var changed = new List<GameObject>();
+        // A callback may change activity again (and come back here), so each call takes a list of its own.
+        var changed = ChangeLists.Count > 0 ? ChangeLists.Pop() : [];
         CollectActivationChanges(changed);
-        foreach (var go in changed)
+        for (var i = 0; i < changed.Count; i++)
         {
-            Scene.OnActivationChanged(go, go.ActiveInHierarchy);
+            Scene.OnActivationChanged(changed[i], changed[i].ActiveInHierarchy);
         }
+
+        changed.Clear();
+        ChangeLists.Push(changed);
     }
 
     private void CollectActivationChanges(List<GameObject> changed)
@@ -227,9 +244,10 @@ public sealed class GameObject : EngineObject
 
         ActiveInHierarchy = nowActive;
         changed.Add(this);
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            child.GameObject.CollectActivationChanges(changed);
+            children[i].GameObject.CollectActivationChanges(changed);
         }
     }
 }

@@ -11,10 +11,15 @@ public sealed class Scene
     private static readonly Predicate<Component> IsDestroyedComponent = c => c.IsDestroyed;
 
     private readonly List<Component> _components = [];
+    private readonly List<Component> _fixedUpdaters = [];
+    private readonly List<Component> _updaters = [];
+    private readonly List<Component> _lateUpdaters = [];
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _pendingAwake = [];
     private readonly List<EngineObject> _pendingDestroy = [];
     private int _constructionDepth;
+    private long _nextStartOrder;
+    private bool _runningStarts;
     private Physics.PhysicsWorld? _physics;
 
     static Scene() => StaticState.Register(() => Active = null);
@@ -37,6 +42,9 @@ public sealed class Scene
 
     /// <summary>Grows whenever an object changes its parent, so caches of the tree know to look again.</summary>
     internal int HierarchyVersion { get; set; }
+
+    /// <summary>Grows whenever a component is added, enabled, disabled or destroyed, or an object's activity changes.</summary>
+    internal int LifecycleVersion { get; private set; }
 
     public IReadOnlyList<Transform> Roots => RootTransforms;
 
@@ -244,9 +252,14 @@ public sealed class Scene
 
     // ---- frame stages (called by the frame loop) ----
 
+    /// <summary>
+    /// Starts the pending components that are awake, active and enabled, in the order they were added. One that is
+    /// not leaves the list until it wakes, is enabled or its object's activity changes, so inactive objects (most of
+    /// the interface) cost nothing here frame after frame.
+    /// </summary>
     internal void RunStarts()
     {
-        var write = 0;
+        _runningStarts = true;
         for (var i = 0; i < _pendingStart.Count; i++)
         {
             var c = _pendingStart[i];
@@ -257,7 +270,7 @@ public sealed class Scene
 
             if (!c.Awoken || !c.IsActiveAndEnabled)
             {
-                _pendingStart[write++] = c;
+                c.StartDormant = true;
                 continue;
             }
 
@@ -272,14 +285,15 @@ public sealed class Scene
             }
         }
 
-        _pendingStart.RemoveRange(write, _pendingStart.Count - write);
+        _pendingStart.Clear();
+        _runningStarts = false;
     }
 
     internal void RunFixedUpdate()
     {
-        for (var i = 0; i < _components.Count; i++)
+        for (var i = 0; i < _fixedUpdaters.Count; i++)
         {
-            var c = _components[i];
+            var c = _fixedUpdaters[i];
             if (c.Started && c.IsActiveAndEnabled)
             {
                 try
@@ -296,9 +310,9 @@ public sealed class Scene
 
     internal void RunUpdate()
     {
-        for (var i = 0; i < _components.Count; i++)
+        for (var i = 0; i < _updaters.Count; i++)
         {
-            var c = _components[i];
+            var c = _updaters[i];
             if (c.Started && c.IsActiveAndEnabled)
             {
                 try
@@ -315,9 +329,9 @@ public sealed class Scene
 
     internal void RunLateUpdate()
     {
-        for (var i = 0; i < _components.Count; i++)
+        for (var i = 0; i < _lateUpdaters.Count; i++)
         {
-            var c = _components[i];
+            var c = _lateUpdaters[i];
             if (c.Started && c.IsActiveAndEnabled)
             {
                 try
@@ -355,6 +369,9 @@ public sealed class Scene
 
         _pendingDestroy.Clear();
         _components.RemoveAll(IsDestroyedComponent);
+        _fixedUpdaters.RemoveAll(IsDestroyedComponent);
+        _updaters.RemoveAll(IsDestroyedComponent);
+        _lateUpdaters.RemoveAll(IsDestroyedComponent);
     }
 
     /// <summary>One physics step of the fixed step's length (run by the frame loop inside each fixed step).</summary>
@@ -394,7 +411,25 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component component)
     {
+        LifecycleVersion++;
         _components.Add(component);
+        var callbacks = FrameCallbackTable.Of(component);
+        if ((callbacks & FrameCallbacks.FixedUpdate) != 0)
+        {
+            _fixedUpdaters.Add(component);
+        }
+
+        if ((callbacks & FrameCallbacks.Update) != 0)
+        {
+            _updaters.Add(component);
+        }
+
+        if ((callbacks & FrameCallbacks.LateUpdate) != 0)
+        {
+            _lateUpdaters.Add(component);
+        }
+
+        component.StartOrder = _nextStartOrder++;
         _pendingStart.Add(component);
         if (IsConstructing)
         {
@@ -408,6 +443,7 @@ public sealed class Scene
 
     internal void OnActivationChanged(GameObject go, bool active)
     {
+        LifecycleVersion++;
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -417,6 +453,7 @@ public sealed class Scene
                 continue;
             }
 
+            RequeueStart(c);
             if (active)
             {
                 if (!IsConstructing && go.ActiveInHierarchy)
@@ -434,6 +471,8 @@ public sealed class Scene
 
     internal void RefreshEnabledState(Component c)
     {
+        LifecycleVersion++;
+        RequeueStart(c);
         if (IsConstructing || !c.Awoken || c.IsDestroyed)
         {
             return;
@@ -463,9 +502,10 @@ public sealed class Scene
             return t.GameObject;
         }
 
-        foreach (var child in t.Children)
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = FindActive(child, name);
+            var found = FindActive(children[i], name);
             if (found != null)
             {
                 return found;
@@ -519,8 +559,35 @@ public sealed class Scene
     private static void Report(Exception ex, string callback, Component c) =>
         ConsoleLog.Exception(ex, $"{callback} of {c.GetType().Name} on '{c.Name}' failed");
 
+    /// <summary>A component left out of the pending starts goes back in its place, as it may be ready now.</summary>
+    private void RequeueStart(Component c)
+    {
+        if (!c.StartDormant)
+        {
+            return;
+        }
+
+        c.StartDormant = false;
+
+        // While the starts run, the list is being compacted: new entries go to its end and run in this pass.
+        if (_runningStarts)
+        {
+            _pendingStart.Add(c);
+            return;
+        }
+
+        var index = _pendingStart.Count;
+        while (index > 0 && _pendingStart[index - 1].StartOrder > c.StartOrder)
+        {
+            index--;
+        }
+
+        _pendingStart.Insert(index, c);
+    }
+
     private void WakeAndEnable(Component c)
     {
+        RequeueStart(c);
         if (!c.Awoken)
         {
             c.Awoken = true;
@@ -548,6 +615,7 @@ public sealed class Scene
         }
 
         c.EnabledNotified = true;
+        LifecycleVersion++;
         try
         {
             c.OnEnable();
@@ -566,6 +634,7 @@ public sealed class Scene
         }
 
         c.EnabledNotified = false;
+        LifecycleVersion++;
         try
         {
             c.OnDisable();
@@ -633,6 +702,7 @@ public sealed class Scene
         }
 
         c.IsDestroyed = true;
+        LifecycleVersion++;
         if (detach)
         {
             c.GameObject.RemoveComponent(c);

@@ -172,6 +172,7 @@ public class Transform
 
         siblings.Remove(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+        GameObject.Scene.HierarchyVersion++;
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -372,8 +373,12 @@ public class Transform
 
     private List<Transform>? Siblings() => _parent?._children ?? GameObject.Scene.RootTransforms;
 
+    /// <summary>Grows with every change of any transform, so a cache of poses knows whether to look again.</summary>
+    internal static long Changes { get; private set; }
+
     private void MarkDirty()
     {
+        Changes++;
         if (_worldDirty)
         {
             return;

@@ -32,6 +32,12 @@ public sealed class FrameLoop
     /// <summary>Drawing, run after LateUpdate (the desktop host only).</summary>
     public List<Action> RenderHandlers { get; } = [];
 
+    /// <summary>
+    /// Told as each stage of a frame ends (and <see cref="FrameStage.Begin"/> as a frame starts), for a profiler that
+    /// measures what each stage costs; null (the default) costs nothing.
+    /// </summary>
+    public Action<FrameStage>? StageEnded { get; set; }
+
     public void RunFrame()
     {
         var now = _clock.Seconds;
@@ -39,18 +45,30 @@ public sealed class FrameLoop
         _lastClockSeconds = now;
 
         Time.BeginFrame(unscaledDelta);
+        var stageEnded = StageEnded;
+        stageEnded?.Invoke(FrameStage.Begin);
         RunAll(InputHandlers, "Input handler");
+        stageEnded?.Invoke(FrameStage.Input);
         _scene.RunStarts();
-        RunFixedSteps();
+        stageEnded?.Invoke(FrameStage.Starts);
+        RunFixedSteps(stageEnded);
         _scene.RunStarts();
+        stageEnded?.Invoke(FrameStage.Starts);
         _scene.RunUpdate();
+        stageEnded?.Invoke(FrameStage.Update);
         _scene.Routines.RunFrameStage();
+        stageEnded?.Invoke(FrameStage.Routines);
         Tweens.TweenEngine.UpdateFrame(Time.ScaledFrameDelta, Time.UnscaledDeltaTime);
+        stageEnded?.Invoke(FrameStage.Tweens);
         Animation.AnimatorSystem.UpdateAll(Time.ScaledFrameDelta);
+        stageEnded?.Invoke(FrameStage.Animators);
         _scene.RunLateUpdate();
+        stageEnded?.Invoke(FrameStage.LateUpdate);
         RunAll(RenderHandlers, "Render handler");
+        stageEnded?.Invoke(FrameStage.Render);
         _scene.Routines.RunEndOfFrameStage();
         _scene.ProcessDestroys();
+        stageEnded?.Invoke(FrameStage.EndOfFrame);
     }
 
     private static void RunAll(List<Action> handlers, string what)
@@ -68,7 +86,7 @@ public sealed class FrameLoop
         }
     }
 
-    private void RunFixedSteps()
+    private void RunFixedSteps(Action<FrameStage>? stageEnded)
     {
         var step = Time.FixedDeltaTime;
         _fixedAccumulator += Time.ScaledFrameDelta;
@@ -89,8 +107,10 @@ public sealed class FrameLoop
             try
             {
                 _scene.RunFixedUpdate();
+                stageEnded?.Invoke(FrameStage.FixedUpdate);
                 Tweens.TweenEngine.UpdateFixed(step);
                 RunAll(PhysicsHandlers, "Physics step");
+                stageEnded?.Invoke(FrameStage.Physics);
             }
             finally
             {
@@ -98,6 +118,7 @@ public sealed class FrameLoop
             }
 
             _scene.Routines.RunFixedStage();
+            stageEnded?.Invoke(FrameStage.FixedRoutines);
         }
     }
 }

@@ -16,12 +16,15 @@ internal sealed class ContactTracker
     public const int GraceSteps = 10;
 
     private readonly Dictionary<ulong, Collider> _shapeOwners;
-    private readonly Dictionary<ArbiterKey, ColliderPair> _open = [];
-    private readonly Dictionary<ColliderPair, int> _touching = [];
-    private readonly Dictionary<ColliderPair, long> _closedAt = [];
-    private readonly List<ContactStart> _started = [];
-    private readonly List<ArbiterKey> _scratch = [];
-    private readonly List<ColliderPair> _expired = [];
+    /// <summary>Room for the contacts of a busy level from the start, so the sets do not grow during play.</summary>
+    private const int Capacity = 512;
+
+    private readonly Dictionary<ArbiterKey, ColliderPair> _open = new(Capacity);
+    private readonly Dictionary<ColliderPair, int> _touching = new(Capacity);
+    private readonly Dictionary<ColliderPair, long> _closedAt = new(Capacity);
+    private readonly List<ContactStart> _started = new(Capacity / 4);
+    private readonly List<ArbiterKey> _scratch = new(Capacity / 4);
+    private readonly List<ColliderPair> _expired = new(Capacity / 4);
     private long _step;
 
     public ContactTracker(Dictionary<ulong, Collider> shapeOwners)

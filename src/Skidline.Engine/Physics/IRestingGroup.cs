@@ -12,6 +12,9 @@ internal interface IRestingGroup
 
     bool IsResting { get; }
 
+    /// <summary>True while none of the group's bodies can move (frozen out of the broadphase): its bounds stay put.</summary>
+    bool IsStill { get; }
+
     int BodyCount { get; }
 
     Rigidbody GetBody(int index);

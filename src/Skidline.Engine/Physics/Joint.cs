@@ -184,8 +184,7 @@ public abstract class Joint : Component
 
         if (!_enableCollision && other != null)
         {
-            own.NoCollision.Add(other);
-            other.NoCollision.Add(own);
+            own.IgnoreCollision(other);
             _ignoringCollision = true;
         }
     }
@@ -218,8 +217,7 @@ public abstract class Joint : Component
         _constraints.Clear();
         if (_ignoringCollision)
         {
-            _ownInUse!.NoCollision.Remove(_otherInUse!);
-            _otherInUse!.NoCollision.Remove(_ownInUse);
+            _ownInUse!.AllowCollision(_otherInUse!);
             _ignoringCollision = false;
         }
 

@@ -18,6 +18,7 @@ public static class Physics
     // Bit b of entry a is set while layers a and b collide; the matrix is kept symmetric.
     private static readonly uint[] CollisionMatrix = new uint[LayerMask.LayerCount];
     private static Vector3 _gravity = DefaultGravity;
+    private static int _matrixVersion;
 
     static Physics()
     {
@@ -40,11 +41,20 @@ public static class Physics
         }
     }
 
+    /// <summary>Grows whenever the collision matrix changes, so the worlds know to pair their shapes anew.</summary>
+    internal static int MatrixVersion => _matrixVersion;
+
     /// <summary>Stops (or restores) contacts and trigger notifications between two layers.</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
     {
         LayerMask.CheckLayer(layer1, nameof(layer1));
         LayerMask.CheckLayer(layer2, nameof(layer2));
+        if (LayersCollide(layer1, layer2) != ignore)
+        {
+            return;
+        }
+
+        _matrixVersion++;
         if (ignore)
         {
             CollisionMatrix[layer1] &= ~(1u << layer2);
@@ -89,6 +99,7 @@ public static class Physics
     private static void Reset()
     {
         _gravity = DefaultGravity;
+        _matrixVersion++;
         Array.Fill(CollisionMatrix, uint.MaxValue);
     }
 }

@@ -28,13 +28,16 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<Rigidbody> _writeOrder = [];
     private readonly List<Collider> _colliders = [];
+    private readonly List<Collider> _meshColliders = [];
     private readonly List<Joint> _joints = [];
+    private readonly List<Rigidbody> _continuousBodies = [];
     private readonly List<Rigidbody> _dirtyBodies = [];
     private readonly List<Collider> _dirtyStatics = [];
     private readonly List<RigidBodyShape> _shapeScratch = [];
     private readonly List<Rigidbody> _wakeAfterStep = [];
     private readonly List<IRestingGroup> _resting = [];
     private readonly List<JBoundingBox> _restBoxes = [];
+    private readonly Dictionary<IRestingGroup, JBoundingBox> _stillBounds = [];
     private readonly List<IRestingGroup> _approached = [];
     private readonly List<bool> _reached = [];
     private readonly Dictionary<ulong, Collider> _shapeOwners = [];
@@ -43,6 +46,11 @@ public sealed class PhysicsWorld : IDisposable
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly IComparer<Rigidbody> _depthOrder = new DepthOrder();
+    private readonly PairFilter _filter = new();
+    private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _pairFilter;
+    private readonly List<bool> _proxyActive = [];
+    private int _matrixVersion;
+    private long _syncedTransformChanges = -1;
     private bool _ownershipDirty;
     private bool _writeOrderDirty;
     private bool _jointsDirty;
@@ -73,8 +81,10 @@ public sealed class PhysicsWorld : IDisposable
             SolveMode = SolveMode.Deterministic,
             SubstepCount = SubstepCount,
             AllowDeactivation = true,
-            BroadPhaseFilter = new LayerFilter(),
         };
+        _pairFilter = _filter.Accepts;
+        _world.DynamicTree.Filter = _pairFilter;
+        _matrixVersion = Physics.MatrixVersion;
         _gravity = Physics.Gravity;
         _world.Gravity = _gravity;
         StepLength = Time.FixedDeltaTime;
@@ -127,7 +137,15 @@ public sealed class PhysicsWorld : IDisposable
             _bodies[i].ApplyMoves(stepLength);
         }
 
+        UpdateSweeps(stepLength);
         EndApproachedRests(stepLength);
+        if (_matrixVersion != Physics.MatrixVersion)
+        {
+            // The filter is set again, which lists every candidate pair anew.
+            _matrixVersion = Physics.MatrixVersion;
+            _world.DynamicTree.Filter = _pairFilter;
+        }
+
         _contacts.ClearStarted();
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(stepLength, multiThread: false);
@@ -245,6 +263,11 @@ public sealed class PhysicsWorld : IDisposable
         solverBody.BeginCollide += _contacts.OnBegin;
         solverBody.EndCollide += _contacts.OnEnd;
         _bodies.Add(body);
+        if (body.ContinuousCollisionDetection)
+        {
+            _continuousBodies.Add(body);
+        }
+
         _ownershipDirty = true;
         _writeOrderDirty = true;
         _jointsDirty = true;
@@ -273,10 +296,19 @@ public sealed class PhysicsWorld : IDisposable
         solverBody.EndCollide -= _contacts.OnEnd;
         if (!_disposed)
         {
-            _world.Remove(solverBody);
+            _filter.Purging = solverBody;
+            try
+            {
+                _world.Remove(solverBody);
+            }
+            finally
+            {
+                _filter.Purging = null;
+            }
         }
 
         body.Detach();
+        _continuousBodies.Remove(body);
         _wakeAfterStep.Remove(body);
         _bodies.Remove(body);
         _writeOrder.Remove(body);
@@ -294,6 +326,11 @@ public sealed class PhysicsWorld : IDisposable
         collider.World = this;
         collider.Id = _nextColliderId++;
         _colliders.Add(collider);
+        if (collider.IsStaticOnly)
+        {
+            _meshColliders.Add(collider);
+        }
+
         _ownershipDirty = true;
     }
 
@@ -307,6 +344,7 @@ public sealed class PhysicsWorld : IDisposable
         Detach(collider);
         collider.World = null;
         _colliders.Remove(collider);
+        _meshColliders.Remove(collider);
     }
 
     internal void OnColliderChanged(Collider collider)
@@ -364,6 +402,59 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
+    internal void OnContinuousChanged(Rigidbody body)
+    {
+        if (body.World != this)
+        {
+            return;
+        }
+
+        _continuousBodies.Remove(body);
+        if (body.ContinuousCollisionDetection)
+        {
+            _continuousBodies.Add(body);
+        }
+        else
+        {
+            body.Body!.EnableCcd = false;
+        }
+    }
+
+    /// <summary>
+    /// What the body may meet changed (it turned dynamic or kinematic, a joint took hold of it or let go, a layer
+    /// changed): its candidate pairs are listed anew at once, before anything moves it in the tree under the new
+    /// rules (which would leave pairs listed under the old ones behind).
+    /// </summary>
+    internal void RePair(Rigidbody body)
+    {
+        if (!_disposed && body.World == this)
+        {
+            RePair(body.Body!);
+        }
+    }
+
+    /// <summary>The object's layer changed: the pairs of its colliders are listed anew.</summary>
+    internal void OnLayerChanged(GameObject go)
+    {
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider collider || collider.World != this)
+            {
+                continue;
+            }
+
+            if (collider.Owner != null)
+            {
+                RePair(collider.Owner);
+            }
+            else if (!_disposed && collider.StaticBody is { } body)
+            {
+                RePair(body);
+            }
+        }
+    }
+
     /// <summary>Puts the body's shapes into the broadphase or takes them out, as its collision detection says.</summary>
     internal void ApplyDetection(Rigidbody body)
     {
@@ -399,7 +490,15 @@ public sealed class PhysicsWorld : IDisposable
                 }
                 else if (!body.DetectCollisions && attached)
                 {
-                    solverBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                    _filter.Purging = solverBody;
+                    try
+                    {
+                        solverBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                    }
+                    finally
+                    {
+                        _filter.Purging = null;
+                    }
                 }
             }
         }
@@ -429,7 +528,11 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
-    internal void RemoveResting(IRestingGroup group) => _resting.Remove(group);
+    internal void RemoveResting(IRestingGroup group)
+    {
+        _resting.Remove(group);
+        _stillBounds.Remove(group);
+    }
 
     /// <summary>
     /// Whether a body outside the group that could touch it (not resting itself, detecting collisions, a solid part
@@ -464,7 +567,7 @@ public sealed class PhysicsWorld : IDisposable
         _reached.Clear();
         for (var g = 0; g < _resting.Count; g++)
         {
-            _restBoxes.Add(GroupBounds(_resting[g]));
+            _restBoxes.Add(RestBounds(_resting[g]));
             _reached.Add(false);
         }
 
@@ -599,6 +702,24 @@ public sealed class PhysicsWorld : IDisposable
         && a.Min.Y - gap <= b.Max.Y && a.Max.Y + gap >= b.Min.Y
         && a.Min.Z - gap <= b.Max.Z && a.Max.Z + gap >= b.Min.Z;
 
+    /// <summary>The group's box, kept from step to step while the group is still.</summary>
+    private JBoundingBox RestBounds(IRestingGroup group)
+    {
+        if (!group.IsStill)
+        {
+            _stillBounds.Remove(group);
+            return GroupBounds(group);
+        }
+
+        if (!_stillBounds.TryGetValue(group, out var box))
+        {
+            box = GroupBounds(group);
+            _stillBounds[group] = box;
+        }
+
+        return box;
+    }
+
     /// <summary>The box around all shapes of the group; an empty group's box meets nothing.</summary>
     private static JBoundingBox GroupBounds(IRestingGroup group)
     {
@@ -637,6 +758,46 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>Takes the body's shapes out of the tree with every pair they are listed in, and puts them back.</summary>
+    private void RePair(RigidBody body)
+    {
+        var tree = _world.DynamicTree;
+        var shapes = body.Shapes;
+        _proxyActive.Clear();
+        _filter.Purging = body;
+        try
+        {
+            for (var i = 0; i < shapes.Count; i++)
+            {
+                _proxyActive.Add(tree.IsActive(shapes[i]));
+                tree.RemoveProxy(shapes[i]);
+            }
+        }
+        finally
+        {
+            _filter.Purging = null;
+        }
+
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            tree.AddProxy(shapes[i], _proxyActive[i]);
+        }
+    }
+
+    private void UpdateSweeps(float stepLength)
+    {
+        if (_continuousBodies.Count == 0)
+        {
+            return;
+        }
+
+        var gravity = _gravity.Length();
+        for (var i = 0; i < _continuousBodies.Count; i++)
+        {
+            _continuousBodies[i].UpdateSweep(stepLength, gravity);
+        }
+    }
+
     private void WakePending()
     {
         foreach (var body in _wakeAfterStep)
@@ -647,8 +808,19 @@ public sealed class PhysicsWorld : IDisposable
         _wakeAfterStep.Clear();
     }
 
+    /// <summary>
+    /// Bodies and static colliders whose transforms code moved go where their transforms are; edited meshes are
+    /// rebuilt. With no transform changed since the last look (ray casts in a row), only the meshes are looked at.
+    /// </summary>
     private void SyncFromTransforms()
     {
+        if (_syncedTransformChanges == Transform.Changes)
+        {
+            RebuildEditedMeshes();
+            return;
+        }
+
+        _syncedTransformChanges = Transform.Changes;
         for (var i = 0; i < _bodies.Count; i++)
         {
             _bodies[i].SyncFromTransform();
@@ -677,6 +849,18 @@ public sealed class PhysicsWorld : IDisposable
                 SolverPose.Place(body, position, rotation);
                 collider.SyncedPosition = position;
                 collider.SyncedRotation = rotation;
+            }
+        }
+    }
+
+    private void RebuildEditedMeshes()
+    {
+        for (var i = 0; i < _meshColliders.Count; i++)
+        {
+            var collider = _meshColliders[i];
+            if (collider.StaticBody != null && collider.IsOutOfDate)
+            {
+                RebuildStatic(collider);
             }
         }
     }
@@ -862,7 +1046,15 @@ public sealed class PhysicsWorld : IDisposable
         {
             if (!_disposed)
             {
-                _world.Remove(collider.StaticBody);
+                _filter.Purging = collider.StaticBody;
+                try
+                {
+                    _world.Remove(collider.StaticBody);
+                }
+                finally
+                {
+                    _filter.Purging = null;
+                }
             }
 
             collider.StaticBody = null;
@@ -900,9 +1092,23 @@ public sealed class PhysicsWorld : IDisposable
     private void RebuildStatic(Collider collider)
     {
         ForgetShapes(collider);
-        collider.StaticBody!.ClearShapes(MassInertiaUpdateMode.Preserve);
+        ClearShapes(collider.StaticBody!);
         collider.Shapes.Clear();
         AddStaticShapes(collider);
+    }
+
+    /// <summary>Removes the body's shapes and every pair they are listed in.</summary>
+    private void ClearShapes(RigidBody body)
+    {
+        _filter.Purging = body;
+        try
+        {
+            body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        }
+        finally
+        {
+            _filter.Purging = null;
+        }
     }
 
     private void AddStaticShapes(Collider collider)
@@ -928,7 +1134,7 @@ public sealed class PhysicsWorld : IDisposable
             ForgetShapes(part);
         }
 
-        solverBody.ClearShapes(MassInertiaUpdateMode.Preserve);
+        ClearShapes(solverBody);
         _shapeScratch.Clear();
         CompoundBuilder.Build(body, _shapeScratch, out var centerOfMass, out var unitInertia);
         if (_shapeScratch.Count > 0 && body.DetectCollisions)
@@ -942,6 +1148,7 @@ public sealed class PhysicsWorld : IDisposable
             RememberShapes(part);
         }
 
+        MeasureThickness(body);
         body.UnitInertia = unitInertia;
         body.ApplyMass();
         if (centerOfMass != body.LocalCenterOfMass)
@@ -958,6 +1165,38 @@ public sealed class PhysicsWorld : IDisposable
                 }
             }
         }
+    }
+
+    /// <summary>The half thickness of the body's thinnest solid part and how far its solid parts reach from the centre of mass.</summary>
+    private static void MeasureThickness(Rigidbody body)
+    {
+        var half = float.PositiveInfinity;
+        var reach = 0f;
+        foreach (var part in body.Parts)
+        {
+            if (part.IsTrigger)
+            {
+                continue;
+            }
+
+            foreach (var shape in part.Shapes)
+            {
+                if (shape is not ColliderShape placed)
+                {
+                    continue;
+                }
+
+                placed.OriginalShape.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var own);
+                var size = (Vector3)(own.Max - own.Min);
+                half = MathF.Min(half, MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.5f);
+                placed.CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var inBody);
+                var corner = Vector3.Max(Vector3.Abs(inBody.Min), Vector3.Abs(inBody.Max));
+                reach = MathF.Max(reach, corner.Length());
+            }
+        }
+
+        body.HalfThickness = half;
+        body.Reach = reach;
     }
 
     private void RememberShapes(Collider collider)

@@ -16,6 +16,15 @@ namespace Skidline.Engine.Physics;
 /// </summary>
 public sealed class Rigidbody : Component
 {
+    /// <summary>
+    /// Fraction of its half thickness a continuous body must travel in a step before its motion is swept: a contact
+    /// found at up to that depth still pushes it back out on the side it came from.
+    /// </summary>
+    public const float SweepStart = 0.75f;
+
+    /// <summary>A sweeping body stops sweeping below this fraction, so a speed near the start does not toggle it every step.</summary>
+    public const float SweepStop = 0.6f;
+
     private float _mass = 1f;
     private bool _isKinematic;
     private bool _useGravity = true;
@@ -66,6 +75,12 @@ public sealed class Rigidbody : Component
 
     /// <summary>The group this body may rest kinematic with, or null; a push on the body ends the group's rest first.</summary>
     internal IRestingGroup? RestingGroup { get; set; }
+
+    /// <summary>Half the thickness of the body's thinnest solid part, from its shapes (m).</summary>
+    internal float HalfThickness { get; set; } = float.PositiveInfinity;
+
+    /// <summary>How far the body's solid parts reach from its centre of mass (m).</summary>
+    internal float Reach { get; set; }
 
     /// <summary>Joints holding this body now (as their own or their connected body).</summary>
     internal int JointCount { get; set; }
@@ -178,19 +193,31 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Sweeps fast motion so the body does not pass through thin surfaces (costs more; for the bike and riders).</summary>
+    /// <summary>
+    /// Sweeps fast motion so the body does not pass through thin surfaces. The sweep runs only in the steps in
+    /// which the body travels more than <see cref="SweepStart"/> of its thinnest part's half thickness: slower,
+    /// the ordinary contacts meet a surface before the body's middle gets past it, and cost far less.
+    /// </summary>
     public bool ContinuousCollisionDetection
     {
         get => _continuous;
         set
         {
+            if (_continuous == value)
+            {
+                return;
+            }
+
             _continuous = value;
             if (Body != null)
             {
-                Body.EnableCcd = value;
+                World!.OnContinuousChanged(this);
             }
         }
     }
+
+    /// <summary>True while the solver sweeps this body's motion in each step.</summary>
+    internal bool IsSweeping => Body is { EnableCcd: true };
 
     /// <summary>Frozen motions, about and along the world axes.</summary>
     public RigidbodyConstraints Constraints
@@ -423,7 +450,7 @@ public sealed class Rigidbody : Component
         body.AffectedByGravity = _useGravity;
         body.Friction = _friction;
         body.Restitution = _bounciness;
-        body.EnableCcd = _continuous;
+        body.EnableCcd = false;
         body.AllowedMotion = ToAllowedMotion(_constraints);
         ApplyMotionType();
         ApplyMass();
@@ -511,6 +538,22 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// Before a step: a continuous body sweeps when its travel in the step (speed, spin at its reach and a step of
+    /// gravity) exceeds <see cref="SweepStart"/> of its half thickness, and stops sweeping below <see cref="SweepStop"/>.
+    /// </summary>
+    internal void UpdateSweep(float stepLength, float gravity)
+    {
+        var body = Body!;
+        var travel = ((((Vector3)body.Velocity).Length() + (((Vector3)body.AngularVelocity).Length() * Reach)) * stepLength) + (gravity * stepLength * stepLength);
+        var limit = (body.EnableCcd ? SweepStop : SweepStart) * HalfThickness;
+        var sweep = _continuous && travel > limit;
+        if (body.EnableCcd != sweep)
+        {
+            body.EnableCcd = sweep;
+        }
+    }
+
     /// <summary>After a step: a travelling kinematic body lands exactly on its target and stops.</summary>
     internal void FinishMoves()
     {
@@ -577,6 +620,24 @@ public sealed class Rigidbody : Component
         }
 
         return depth;
+    }
+
+    /// <summary>Keeps this body and <paramref name="other"/> from colliding, once for each call (a joint's hold, say).</summary>
+    internal void IgnoreCollision(Rigidbody other)
+    {
+        NoCollision.Add(other);
+        other.NoCollision.Add(this);
+        World?.RePair(this);
+        other.World?.RePair(other);
+    }
+
+    /// <summary>Takes back one <see cref="IgnoreCollision"/>.</summary>
+    internal void AllowCollision(Rigidbody other)
+    {
+        NoCollision.Remove(other);
+        other.NoCollision.Remove(this);
+        World?.RePair(this);
+        other.World?.RePair(other);
     }
 
     internal bool IgnoresCollisionWith(Rigidbody other)
@@ -686,6 +747,8 @@ public sealed class Rigidbody : Component
         body.AngularVelocity = JVector.Zero;
         _kinematicMoving = false;
         _writtenAsleep = false;
+        // Static and kinematic shapes meet it only while it is dynamic.
+        World?.RePair(this);
         if (!_isKinematic)
         {
             World?.Wake(this);

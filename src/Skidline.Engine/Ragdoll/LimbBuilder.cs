@@ -148,8 +148,7 @@ internal static class LimbBuilder
                 var gap = Vector3.Distance(a.Transform.TransformPoint(rig.GetVolume(i).Center), b.Transform.TransformPoint(rig.GetVolume(j).Center));
                 if (gap < reach && !a.NoCollision.Contains(b))
                 {
-                    a.NoCollision.Add(b);
-                    b.NoCollision.Add(a);
+                    a.IgnoreCollision(b);
                 }
             }
         }

@@ -157,6 +157,8 @@ public sealed class Puppet : Component, IRestingGroup
 
     bool IRestingGroup.IsResting => IsResting || IsFrozen;
 
+    bool IRestingGroup.IsStill => IsFrozen;
+
     /// <summary>While on and the puppet stands, hands and feet reach for their <see cref="SetIkTarget"/> targets.</summary>
     public bool BodyIK { get; set; }
 

@@ -15,10 +15,29 @@ public sealed class Canvas : Component
 
     private static readonly EnabledRegistry<Canvas> EnabledCanvases = new();
 
-    public int SortingOrder { get; set; }
+    private int _sortingOrder;
+    private bool _overrideSorting;
+
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            _sortingOrder = value;
+            UiDrawList.Changed();
+        }
+    }
 
     /// <summary>A nested canvas with this set draws (and takes pointer events) in its own sorting order.</summary>
-    public bool OverrideSorting { get; set; }
+    public bool OverrideSorting
+    {
+        get => _overrideSorting;
+        set
+        {
+            _overrideSorting = value;
+            UiDrawList.Changed();
+        }
+    }
 
     /// <summary>Screen pixels per reference unit.</summary>
     public static float ScaleFactor => MathF.Min(Screen.Size.X / ReferenceResolution.X, Screen.Size.Y / ReferenceResolution.Y);

@@ -60,7 +60,7 @@ public sealed class EventSystem
     {
         var pointer = Input.Pointer;
         var position = Canvas.WindowToScreen(pointer.Position);
-        _drawList.Rebuild();
+        _drawList.RebuildIfChanged();
         var hovered = _drawList.Raycast(position);
         _data.Position = position;
         _data.Delta = new Vector2(pointer.Delta.X, -pointer.Delta.Y);

@@ -12,8 +12,18 @@ public abstract class Graphic : Component
 
     public bool RaycastTarget { get; set; } = true;
 
+    private bool _maskable = true;
+
     /// <summary>Whether the masks above this graphic clip it; when false it is drawn (and hit) whole.</summary>
-    public bool Maskable { get; set; } = true;
+    public bool Maskable
+    {
+        get => _maskable;
+        set
+        {
+            _maskable = value;
+            UiDrawList.Changed();
+        }
+    }
 
     public RectTransform RectTransform => (RectTransform)Transform;
 

@@ -12,14 +12,28 @@ public readonly record struct UiDrawItem(Graphic Graphic, UiRect? Clip);
 /// </summary>
 public sealed class UiDrawList
 {
+    private static int _settingsVersion;
+
     private readonly List<UiDrawItem> _items = [];
     private readonly List<(Canvas Canvas, int Order, int Index)> _layers = [];
 
+    // Each item's clip comes from a node per mask (the mask's rectangle, within its parent node's).
+    private readonly List<int> _itemClips = [];
+    private readonly List<(RectTransform Rect, int Parent)> _clipNodes = [];
+    private readonly List<UiRect> _clipRects = [];
+    private (Scene? Scene, int Hierarchy, int Lifecycle, int Settings, int Canvases) _builtFor;
+
     public IReadOnlyList<UiDrawItem> Items => _items;
+
+    /// <summary>A canvas, mask or graphic setting that decides what is drawn changed.</summary>
+    internal static void Changed() => _settingsVersion++;
 
     public void Rebuild()
     {
         _items.Clear();
+        _itemClips.Clear();
+        _clipNodes.Clear();
+        _clipRects.Clear();
         _layers.Clear();
         var canvases = Canvas.All;
         for (var i = 0; i < canvases.Count; i++)
@@ -34,7 +48,38 @@ public sealed class UiDrawList
         _layers.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
         foreach (var layer in _layers)
         {
-            Collect(layer.Canvas.Transform, layer.Canvas, null);
+            Collect(layer.Canvas.Transform, layer.Canvas, -1);
+        }
+
+        _builtFor = Signature();
+    }
+
+    /// <summary>
+    /// Rebuilds the list when something that decides it changed since it was built (objects, components, parents,
+    /// canvas, mask and graphic settings); otherwise only the masks' rectangles are taken anew, as they move.
+    /// </summary>
+    public void RebuildIfChanged()
+    {
+        if (_builtFor != Signature())
+        {
+            Rebuild();
+            return;
+        }
+
+        for (var n = 0; n < _clipNodes.Count; n++)
+        {
+            var (rect, parent) = _clipNodes[n];
+            var bounds = rect.WorldBounds;
+            _clipRects[n] = parent >= 0 ? _clipRects[parent].Intersect(bounds) : bounds;
+        }
+
+        for (var i = 0; i < _items.Count; i++)
+        {
+            var node = _itemClips[i];
+            if (node >= 0)
+            {
+                _items[i] = _items[i] with { Clip = _clipRects[node] };
+            }
         }
     }
 
@@ -53,7 +98,13 @@ public sealed class UiDrawList
         return null;
     }
 
-    private void Collect(Transform transform, Canvas layer, UiRect? clip)
+    private static (Scene?, int, int, int, int) Signature()
+    {
+        var scene = Scene.Active;
+        return (scene, scene?.HierarchyVersion ?? 0, scene?.LifecycleVersion ?? 0, _settingsVersion, Canvas.All.Count);
+    }
+
+    private void Collect(Transform transform, Canvas layer, int clipNode)
     {
         var go = transform.GameObject;
         if (!go.ActiveInHierarchy)
@@ -73,20 +124,24 @@ public sealed class UiDrawList
         {
             if (components[i] is Graphic graphic && graphic.IsActiveAndEnabled && (mask == null || !mask.IsActiveAndEnabled || mask.ShowMaskGraphic))
             {
-                _items.Add(new UiDrawItem(graphic, graphic.Maskable ? clip : null));
+                var node = graphic.Maskable ? clipNode : -1;
+                _items.Add(new UiDrawItem(graphic, node >= 0 ? _clipRects[node] : null));
+                _itemClips.Add(node);
             }
         }
 
         if (mask != null && mask.IsActiveAndEnabled && transform is RectTransform rect)
         {
             var bounds = rect.WorldBounds;
-            clip = clip is { } outer ? outer.Intersect(bounds) : bounds;
+            _clipRects.Add(clipNode >= 0 ? _clipRects[clipNode].Intersect(bounds) : bounds);
+            _clipNodes.Add((rect, clipNode));
+            clipNode = _clipNodes.Count - 1;
         }
 
         var children = transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            Collect(children[i], layer, clip);
+            Collect(children[i], layer, clipNode);
         }
     }
 }

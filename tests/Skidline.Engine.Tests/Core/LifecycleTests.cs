@@ -188,6 +188,48 @@ public sealed class LifecycleTests : IDisposable
         Assert.Contains(_host.Log.Messages(LogSeverity.Error), m => m.Contains("Update of Throwing on 'bad' failed"));
     }
 
+    [Fact]
+    public void Starts_that_waited_for_their_object_run_in_the_order_the_components_were_added()
+    {
+        var first = new GameObject("first");
+        first.SetActive(false);
+        first.AddComponent(new Recorder { Journal = _journal, Label = "first", RecordFrames = false });
+        _host.RunFrames(1);
+        var later = new GameObject("later");
+        later.SetActive(false);
+        later.AddComponent(new Recorder { Journal = _journal, Label = "later", RecordFrames = false });
+        new GameObject("now").AddComponent(new Recorder { Journal = _journal, Label = "now", RecordFrames = false });
+        _journal.Clear();
+
+        later.SetActive(true);
+        first.SetActive(true);
+        _host.RunFrames(1);
+
+        Assert.Equal(["later.Awake", "later.OnEnable", "first.Awake", "first.OnEnable", "first.Start", "later.Start", "now.Start"], _journal);
+    }
+
+    [Fact]
+    public void Step_callbacks_reach_the_components_that_have_them_also_through_a_base_class()
+    {
+        new GameObject("inherited").AddComponent(new InheritedRecorder { Journal = _journal, Label = "i" });
+        new GameObject("late").AddComponent(new LateOnly { Journal = _journal });
+
+        _host.RunFrames(1);
+
+        Assert.Equal(["i.Awake", "i.OnEnable", "i.Start", "i.FixedUpdate", "i.Update", "i.LateUpdate", "late.LateUpdate"], _journal);
+    }
+
+    private sealed class InheritedRecorder : Recorder
+    {
+    }
+
+    private sealed class LateOnly : Component
+    {
+        public List<string> Journal { get; init; } = [];
+
+        protected internal override void LateUpdate() => Journal.Add("late.LateUpdate");
+    }
+
     private sealed class SiblingProbe : Component
     {
         public List<bool> Seen { get; init; } = [];

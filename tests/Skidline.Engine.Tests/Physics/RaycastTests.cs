@@ -42,6 +42,37 @@ public sealed class RaycastTests
         Assert.True(Raycast(new Vector3(0f, 2f, 0f), Down, 2.1f, AllLayers, out _));
     }
 
+    [Theory]
+    [InlineData("moved by its transform")]
+    [InlineData("mesh edited")]
+    public void A_ray_right_after_another_sees_a_surface_changed_between_them(string change)
+    {
+        using var host = Host();
+        var road = Road(cells: 4);
+        var origin = new Vector3(0.3f, 5f, 0.2f);
+        Assert.True(Raycast(origin, Down, 10f, AllLayers, out var before));
+        Assert.Equal(5f, before.Distance, 3);
+
+        if (change == "mesh edited")
+        {
+            var mesh = road.Mesh!;
+            var lifted = mesh.Vertices.ToArray();
+            for (var i = 0; i < lifted.Length; i++)
+            {
+                lifted[i].Y = 2f;
+            }
+
+            mesh.Set(lifted, mesh.Triangles.ToArray());
+        }
+        else
+        {
+            road.Transform.Position = new Vector3(0f, 2f, 0f);
+        }
+
+        Assert.True(Raycast(origin, Down, 10f, AllLayers, out var after));
+        Assert.Equal(3f, after.Distance, 3);
+    }
+
     [Fact]
     public void A_masked_out_layer_is_passed_through_to_what_lies_below()
     {

@@ -159,6 +159,55 @@ public sealed class EventSystemTests : IDisposable
         Assert.Contains("wide.click", _journal);
     }
 
+    [Theory]
+    [InlineData("the back canvas comes to the front")]
+    [InlineData("the front element is drawn first")]
+    [InlineData("the mask shrinks")]
+    [InlineData("the element stops being masked")]
+    [InlineData("the front element's graphic is disabled")]
+    public void The_pointer_sees_changes_to_the_interface_made_since_the_last_frame(string change)
+    {
+        var back = Ui.Create("back canvas");
+        var backCanvas = back.GameObject.AddComponent(new Canvas { SortingOrder = 5 });
+        var window = Ui.Create("window", _canvas, Vector2.Zero, new Vector2(400f, 400f));
+        var mask = window.GameObject.AddComponent<Mask>();
+        var under = Element("under", Vector2.Zero, new Vector2(300f, 300f), back);
+        var front = Element("front", Vector2.Zero, new Vector2(300f, 300f), window);
+        var last = Element("last", Vector2.Zero, new Vector2(300f, 300f), window);
+        backCanvas.SortingOrder = -5;
+        _host.Pointer.Tap(front);
+        Assert.Contains("last.click", _journal);
+        _journal.Clear();
+
+        var expected = change switch
+        {
+            "the back canvas comes to the front" => Apply(() => backCanvas.SortingOrder = 50, "under"),
+            "the front element is drawn first" => Apply(() => last.SetAsFirstSibling(), "front"),
+            "the mask shrinks" => Apply(() => window.SizeDelta = new Vector2(100f, 100f), "under"),
+            "the element stops being masked" => Apply(
+                () =>
+                {
+                    window.SizeDelta = new Vector2(100f, 100f);
+                    last.GameObject.GetComponent<Image>()!.Maskable = false;
+                },
+                "last"),
+            _ => Apply(() => last.GameObject.GetComponent<Image>()!.Enabled = false, "front"),
+        };
+        _ = mask;
+        _host.RunFrames(1);
+
+        // Inside every element, outside the shrunk mask.
+        _host.Pointer.Tap(SimulatedPointer.CentreOf(under) + new Vector2(100f, 0f));
+
+        Assert.Contains(expected + ".click", _journal);
+    }
+
+    private static string Apply(Action change, string hit)
+    {
+        change();
+        return hit;
+    }
+
     [Fact]
     public void A_button_clicks_only_while_interactable()
     {

@@ -47,6 +47,8 @@ public sealed class MovementController : Component, IRideTarget
     private readonly Action<Vector2> _startToMove;
     private readonly Action<Vector2, Vector2> _moveTarget;
     private readonly Action _onHitAThing;
+    private readonly Func<float> _followSpeed;
+    private readonly Action<float> _setFollowSpeed;
     private BikerController[] _bikerControllers = [];
     private Vector3 _targetLocalPos;
     private float _distance;
@@ -64,6 +66,8 @@ public sealed class MovementController : Component, IRideTarget
     private Tween? _boostCountDown;
     private Tween? _steeringReturn;
 
+    private static readonly string[] HitCountTexts = [.. Enumerable.Range(0, 64).Select(i => i.ToString(CultureInfo.InvariantCulture))];
+
     static MovementController() => StaticState.Register(() => BoostStatusChanged = null);
 
     public MovementController()
@@ -71,6 +75,14 @@ public sealed class MovementController : Component, IRideTarget
         _startToMove = StartToMove;
         _moveTarget = MoveTarget;
         _onHitAThing = OnHitAThing;
+        _followSpeed = () => SplineController?.FollowSpeed ?? 0f;
+        _setFollowSpeed = value =>
+        {
+            if (SplineController != null)
+            {
+                SplineController.FollowSpeed = value;
+            }
+        };
     }
 
     /// <summary>(hit count, on boost) after every counted hit and when a boost ends.</summary>
@@ -158,6 +170,10 @@ public sealed class MovementController : Component, IRideTarget
         }
     }
 
+    /// <summary>The hit count as logged, from a table for the counts a ride reaches (no new text per hit).</summary>
+    private static string HitCountText(int count) =>
+        count >= 0 && count < HitCountTexts.Length ? HitCountTexts[count] : count.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>Steering on or off; never more than one subscription.</summary>
     public void ToggleInput(bool toggle)
     {
@@ -190,7 +206,7 @@ public sealed class MovementController : Component, IRideTarget
             return;
         }
 
-        TweenEngine.To(() => follower.FollowSpeed, value => follower.FollowSpeed = value, speed, changeDuration)
+        TweenEngine.To(_followSpeed, _setFollowSpeed, speed, changeDuration)
             .SetTarget(follower);
     }
 
@@ -203,7 +219,7 @@ public sealed class MovementController : Component, IRideTarget
         }
 
         _currentHitCount++;
-        ConsoleLog.Info(_currentHitCount.ToString(CultureInfo.InvariantCulture));
+        ConsoleLog.Info(HitCountText(_currentHitCount));
         if (_currentHitCount < ReqHitToBoostMode)
         {
             ChangeSpeed(BaseSpeed + (_currentHitCount * SpeedPerHit), 0.5f);
