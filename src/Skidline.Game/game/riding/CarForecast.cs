@@ -122,14 +122,10 @@ internal sealed class CarForecast
                 car.Local[k] = new Vector2(at.X, at.Z);
             }
 
-            car.Low = Vector3.Min(car.World[0], car.World[_samples - 1]);
-            car.High = Vector3.Max(car.World[0], car.World[_samples - 1]);
-            if (travel > 0f && drive.Mover?.Target is { } end)
-            {
-                // A drive that goes round again may be anywhere between its ends.
-                car.Low = Vector3.Min(car.Low, Vector3.Min(drive.From, end.Position) + offset);
-                car.High = Vector3.Max(car.High, Vector3.Max(drive.From, end.Position) + offset);
-            }
+            // However it loops, a driving car stays between the two ends of its drive.
+            var to = drive.Mover?.Target?.Position ?? drive.From;
+            car.Low = Vector3.Min(drive.From, to) + offset;
+            car.High = Vector3.Max(drive.From, to) + offset;
         }
     }
 
