@@ -25,14 +25,16 @@ internal sealed class TriggerTracker(World world)
 
     private readonly List<IDynamicTreeProxy> _candidates = new(Capacity);
     private readonly List<BodyShape> _bodyShapes = new(Capacity);
-    private float[] _starts = new float[Capacity];
-    private int[] _order = new int[Capacity];
-    private int _axis;
-    private float _longest;
     private readonly List<ColliderPair> _entered = new(Capacity / 4);
     private readonly List<ColliderPair> _exited = new(Capacity / 4);
     private HashSet<ColliderPair> _current = new(Capacity);
     private HashSet<ColliderPair> _previous = new(Capacity);
+
+    // The body shapes sorted by where they start along the axis they spread over, and the longest of them on it.
+    private float[] _starts = new float[Capacity];
+    private int[] _order = new int[Capacity];
+    private int _axis;
+    private float _longest;
 
     /// <summary>Pairs that started to overlap in the last update, in collider order.</summary>
     public List<ColliderPair> Entered => _entered;

@@ -119,6 +119,30 @@ public sealed class FrameOrderTests : IDisposable
         Assert.Equal(2.0, (Time.UtcNow - start).TotalSeconds, 3);
     }
 
+    [Theory]
+    [InlineData(0.02f, 1)]
+    [InlineData(0.04f, 2)]
+    [InlineData(0.01f, 0)]
+    public void A_profiler_is_told_each_stage_as_it_ends_with_the_fixed_stages_once_per_fixed_step(float frameTime, int fixedSteps)
+    {
+        _host.RunFrames(1);
+        _host.FrameTime = frameTime;
+        var stages = new List<FrameStage>();
+        _host.Loop.StageEnded = stages.Add;
+
+        _host.RunFrames(1);
+
+        var expected = new List<FrameStage> { FrameStage.Begin, FrameStage.Input, FrameStage.Starts };
+        for (var i = 0; i < fixedSteps; i++)
+        {
+            expected.AddRange([FrameStage.FixedUpdate, FrameStage.Physics, FrameStage.FixedRoutines]);
+        }
+
+        expected.AddRange([FrameStage.Starts, FrameStage.Update, FrameStage.Routines, FrameStage.Tweens, FrameStage.Animators,
+            FrameStage.LateUpdate, FrameStage.Render, FrameStage.EndOfFrame]);
+        Assert.Equal(expected, stages);
+    }
+
     private sealed class StageProbe : Component
     {
         public List<string> Journal { get; init; } = [];
