@@ -53,7 +53,7 @@ internal static class PreferencesDatabase
 
         // Later schema versions migrate here, one step per version, before the layout check.
         CheckLayout(connection);
-        ReadRows(connection, table);
+        ReadRows(connection, table, path);
     }
 
     /// <summary>Creates a new, empty preferences database at <paramref name="path"/> (the file must not hold a database).</summary>
@@ -167,7 +167,9 @@ internal static class PreferencesDatabase
         }
     }
 
-    private static void ReadRows(SqliteConnection connection, PreferenceTable table)
+    // One row that cannot be used costs only its own value: an integer beyond 32 bits is clamped into them, a
+    // value that does not match its kind is left out (its reader gets the default); each with a warning naming the key.
+    private static void ReadRows(SqliteConnection connection, PreferenceTable table, string path)
     {
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT key, kind, value FROM preferences";
@@ -178,32 +180,32 @@ internal static class PreferencesDatabase
             var kind = reader.GetInt64(1);
             var isNull = reader.IsDBNull(2);
             var type = isNull ? null : reader.GetFieldType(2);
-            PreferenceValue value;
             if (kind == (long)PreferenceKind.Int && type == typeof(long))
             {
                 var number = reader.GetInt64(2);
-                if (number is < int.MinValue or > int.MaxValue)
+                var clamped = (int)Math.Clamp(number, int.MinValue, int.MaxValue);
+                if (clamped != number)
                 {
-                    throw new InvalidDataException("the integer under \"" + key + "\" is out of range");
+                    ConsoleLog.Warning("Preferences file " + path + ": the integer " + number.ToString(CultureInfo.InvariantCulture) + " under \"" + key
+                        + "\" is beyond 32 bits; " + clamped.ToString(CultureInfo.InvariantCulture) + " is used.");
                 }
 
-                value = PreferenceValue.Of((int)number);
+                table.Set(key, PreferenceValue.Of(clamped));
             }
             else if (kind == (long)PreferenceKind.Float && (isNull || type == typeof(double) || type == typeof(long)))
             {
                 // SQLite has no NaN: it is written as NULL.
-                value = PreferenceValue.Of(isNull ? float.NaN : (float)reader.GetDouble(2));
+                table.Set(key, PreferenceValue.Of(isNull ? float.NaN : (float)reader.GetDouble(2)));
             }
             else if (kind == (long)PreferenceKind.Text && type == typeof(string))
             {
-                value = PreferenceValue.Of(reader.GetString(2));
+                table.Set(key, PreferenceValue.Of(reader.GetString(2)));
             }
             else
             {
-                throw new InvalidDataException("the value under \"" + key + "\" does not match its kind " + kind);
+                ConsoleLog.Warning("Preferences file " + path + ": the value under \"" + key + "\" does not match its kind "
+                    + kind.ToString(CultureInfo.InvariantCulture) + "; it is left out.");
             }
-
-            table.Set(key, value);
         }
     }
 

@@ -25,7 +25,6 @@ public sealed class SqlitePreferencesStoreFailureTests : IDisposable
         { "a database with a foreign table", path => Sql(path, "CREATE TABLE scores (name TEXT, points INTEGER); INSERT INTO scores VALUES ('a', 1)") },
         { "our version with another table layout", path => Sql(path, "CREATE TABLE preferences (k TEXT, v TEXT); PRAGMA user_version = 1") },
         { "a newer schema version", path => Sql(path, "CREATE TABLE preferences (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value ANY) STRICT; PRAGMA user_version = 2") },
-        { "a value that does not match its kind", path => Sql(path, "CREATE TABLE preferences (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value ANY) STRICT; INSERT INTO preferences VALUES ('k', 0, 'text'); PRAGMA user_version = 1") },
         { "a truncated database", path =>
             {
                 Sql(path, "CREATE TABLE preferences (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value ANY) STRICT; PRAGMA user_version = 1; "
@@ -58,6 +57,35 @@ public sealed class SqlitePreferencesStoreFailureTests : IDisposable
         store.Save();
         Assert.Equal(9, SqlitePreferencesStore.Open(PathOf).GetInt("k"));
         Assert.Single(_log.Messages(LogSeverity.Warning));
+    }
+
+    public static TheoryData<string, string, int> UnusableValues() => new()
+    {
+        { "an integer beyond 32 bits", "(0, 99999999999)", int.MaxValue },
+        { "a negative integer beyond 32 bits", "(0, -99999999999)", int.MinValue },
+        { "a text under the integer kind", "(0, 'abc')", -1 },
+        { "a real under the integer kind", "(0, 2.5)", -1 },
+        { "an integer under the text kind", "(2, 5)", -1 },
+        { "an unknown kind", "(7, 'x')", -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableValues))]
+    public void A_value_that_cannot_be_used_costs_only_itself_with_a_warning_naming_its_key(string name, string kindAndValue, int expected)
+    {
+        _ = name;
+        Sql(PathOf, "CREATE TABLE preferences (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value ANY) STRICT; PRAGMA user_version = 1; "
+            + "INSERT INTO preferences VALUES ('PlayerLevel', 0, 7), ('Name', 2, 'rider'); "
+            + "INSERT INTO preferences (key, kind, value) SELECT 'LeaderboardPosition', column1, column2 FROM (VALUES " + kindAndValue + ")");
+
+        var store = SqlitePreferencesStore.Open(PathOf, new ManualClock(Now));
+
+        Assert.True(store.IsPersistent);
+        Assert.False(File.Exists(AsidePath));
+        Assert.Equal(7, store.GetInt("PlayerLevel"));
+        Assert.Equal("rider", store.GetString("Name"));
+        Assert.Equal(expected, store.GetInt("LeaderboardPosition", -1));
+        Assert.Contains("\"LeaderboardPosition\"", Assert.Single(_log.Messages(LogSeverity.Warning)), StringComparison.Ordinal);
     }
 
     [Fact]

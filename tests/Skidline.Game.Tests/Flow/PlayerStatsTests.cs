@@ -303,6 +303,52 @@ public sealed class PlayerStatsTests : IDisposable
     }
 
     [Fact]
+    public void Unusable_values_in_the_file_cost_only_themselves_and_each_is_named_in_a_warning()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "skidline-stats-" + Guid.NewGuid().ToString("N") + ".db");
+        try
+        {
+            using (var seed = SqlitePreferencesStore.Open(path))
+            {
+                seed.SetInt(GameKeys.PlayerLevel, 7);
+                seed.SetInt(GameKeys.CurrencyAmount, 500);
+                seed.Save();
+            }
+
+            using (var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + path + ";Pooling=False"))
+            {
+                connection.Open();
+                using var command = connection.CreateCommand();
+                command.CommandText = "INSERT INTO preferences VALUES ('LeaderboardPosition', 0, 99999999999), ('Vibration', 0, 'abc'), "
+                    + "('FirstLevelCompleted', 0, 5), ('LeaderboardLeagueTypeIndex', 0, -99999999999)";
+                command.ExecuteNonQuery();
+            }
+
+            using var store = SqlitePreferencesStore.Open(path);
+            Preferences.Store = store;
+            PlayerStats.Initialize(PlayerData.Stats);
+            PlayerStats.SaveDirtyStats();
+
+            var player = PlayerData.Instance;
+            Assert.Equal((7, 500), (player.PlayerLevel, player.CurrencyAmount));
+            Assert.Equal((int.MaxValue, -1), (player.LeaderboardPosition, player.LeaderboardLeagueIndex));
+            Assert.Equal((true, true), (player.Vibration, player.FirstLevelCompleted));
+            var warnings = _host.Log.Messages(LogSeverity.Warning).ToList();
+            foreach (var key in new[] { GameKeys.LeaderboardPosition, GameKeys.Vibration, GameKeys.FirstLevelCompleted, GameKeys.LeaderboardLeagueTypeIndex })
+            {
+                Assert.Contains(warnings, w => w.Contains(key, StringComparison.Ordinal));
+            }
+
+            using var reopened = SqlitePreferencesStore.Open(path);
+            Assert.Equal((1, 1, -1), (reopened.GetInt(GameKeys.Vibration), reopened.GetInt(GameKeys.FirstLevelCompleted), reopened.GetInt(GameKeys.LeaderboardLeagueTypeIndex)));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
     public void Unreadable_stored_texts_keep_the_default_with_a_warning()
     {
         Preferences.SetString("Long", "12abc");

@@ -60,7 +60,8 @@ internal static class StatStorage
                 loaded = new StringStat(shown);
                 break;
             case BoolStat s when type == typeof(bool):
-                var flag = ReadInt(key, s.Current ? 1 : 0, log, ref repaired) != 0;
+                // Kept as 0 or 1: another number is brought back into that range like any stat's.
+                var flag = Clamp(key, ReadInt(key, s.Current ? 1 : 0, log, ref repaired), 0, 1, log, ref repaired) != 0;
                 loaded = new BoolStat(flag);
                 shown = Invariant(flag);
                 break;
