@@ -6,10 +6,10 @@ namespace Skidline.Engine.Storage;
 /// Nothing else writes to the file; <see cref="Dispose"/> does not save.
 /// </summary>
 /// <remarks>
-/// It never throws to the game over its file. An unreadable file (not a database, corrupt, another schema,
-/// no permission) is renamed to "&lt;name&gt;.damaged-&lt;UTC timestamp&gt;" with one warning and the store
-/// starts empty; if the file can be neither moved nor created, the store keeps going in memory only
-/// (<see cref="IsPersistent"/> false), as it does when another process holds the file locked. A failed save warns, keeps the changes marked unsaved and is retried by
+/// It never throws to the game over its file. A damaged file (not a database, corrupt, another schema) is
+/// renamed to "&lt;name&gt;.damaged-&lt;UTC timestamp&gt;" with one warning and the store starts empty; if the
+/// file can be neither moved nor created, the store keeps going in memory only (<see cref="IsPersistent"/>
+/// false), as it does when another process holds the file locked or the file cannot be opened (no permission). A failed save warns, keeps the changes marked unsaved and is retried by
 /// the next <see cref="Save"/>; a file that vanished is written anew with everything in memory.
 /// </remarks>
 public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
@@ -209,6 +209,15 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
             return;
         }
 
+        if (!IsDamaged(failure))
+        {
+            // A file that only cannot be opened (no permission, an I/O fault) may be perfectly healthy: it stays
+            // where it is, and this run does without it.
+            IsPersistent = false;
+            ConsoleLog.Warning("Preferences file " + Path + " cannot be opened (" + reason + "); it is left as it is and preferences are kept in memory only for this run.");
+            return;
+        }
+
         var movedTo = DamagedFile.TryMoveAside(Path, clock.UtcNow, out var moveError);
         if (movedTo is null)
         {
@@ -231,6 +240,10 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
 
     private static bool IsHeldByAnotherWriter(Exception exception) =>
         exception is Microsoft.Data.Sqlite.SqliteException { SqliteErrorCode: 5 or 6 };
+
+    // What SQLite or the layout checks found wrong inside the file (SQLITE_CORRUPT, SQLITE_NOTADB).
+    private static bool IsDamaged(Exception exception) =>
+        exception is InvalidDataException or Microsoft.Data.Sqlite.SqliteException { SqliteErrorCode: 11 or 26 };
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
 }

@@ -143,6 +143,39 @@ public sealed class SqlitePreferencesStoreFailureTests : IDisposable
     }
 
     [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_file_that_cannot_be_opened_for_want_of_permission_is_left_alone_and_the_run_keeps_preferences_in_memory()
+    {
+        using (var before = SqlitePreferencesStore.Open(PathOf))
+        {
+            before.SetInt("k", 1);
+            before.Save();
+        }
+
+        var healthy = File.ReadAllBytes(PathOf);
+        File.SetUnixFileMode(PathOf, UnixFileMode.None);
+        SqlitePreferencesStore? store = null;
+        PermissionChecks.Run(() =>
+        {
+            store = SqlitePreferencesStore.Open(PathOf, new ManualClock(Now));
+            store.SetInt("fresh", 2);
+            store.Save();
+        });
+
+        var warning = Assert.Single(_log.Messages(LogSeverity.Warning));
+        Assert.Contains(PathOf, warning, StringComparison.Ordinal);
+        Assert.Contains("cannot be opened", warning, StringComparison.Ordinal);
+        Assert.False(store!.IsPersistent);
+        Assert.Equal(2, store.GetInt("fresh"));
+        Assert.False(File.Exists(AsidePath));
+        File.SetUnixFileMode(PathOf, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal(healthy, File.ReadAllBytes(PathOf));
+        using var reopened = SqlitePreferencesStore.Open(PathOf);
+        Assert.Equal(1, reopened.GetInt("k"));
+        Assert.False(reopened.HasKey("fresh"));
+    }
+
+    [Fact]
     public void A_path_where_no_file_can_be_created_keeps_the_store_in_memory_with_one_warning()
     {
         var path = Path.Combine(_folder.Path, "missing-folder", "prefs.db");
