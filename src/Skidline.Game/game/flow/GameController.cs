@@ -104,6 +104,8 @@ public sealed class GameController : SingletonBehaviour<GameController>
     public void OnGameStarted()
     {
         InGameController.GameStarted -= OnGameStarted;
+        LevelBehaviour.Completed -= OnLevelCompleted;
+        LevelBehaviour.Completed += OnLevelCompleted;
         ZepGm.PlayerProgress?.StartProgress();
     }
 
@@ -117,11 +119,16 @@ public sealed class GameController : SingletonBehaviour<GameController>
             player.FirstLevelCompleted = true;
         }
 
-        ZepGm.PlayerProgress?.StopProgress(success ? 1 : 0);
         if (success)
         {
             player.PlayerLevel++;
         }
+
+        // The level's end reaches the disk in one save: the new level and the coins of the game-over panel go
+        // into the store before the SDK raises its own level counter, and the SDK's save (or the one after it)
+        // carries all of them. A kill can then never leave the two level counters apart.
+        PlayerStats.SaveDirtyStatsWith(() => ZepGm.PlayerProgress?.StopProgress(success ? 1 : 0));
+        PlayerStats.PeriodicSaveHeld = false;
 
         InGameController.Instance?.Dispose();
         Nav.Panel?.Close();
@@ -149,6 +156,15 @@ public sealed class GameController : SingletonBehaviour<GameController>
     {
         InGameController.GameStarted -= OnGameStarted;
         InGameController.GameEnded -= OnGameEnded;
+        LevelBehaviour.Completed -= OnLevelCompleted;
+    }
+
+    // From the finish to the level's end the coins and the league place change; they wait for the level's end
+    // so they reach the disk with the level they belong to.
+    private void OnLevelCompleted(bool success)
+    {
+        LevelBehaviour.Completed -= OnLevelCompleted;
+        PlayerStats.PeriodicSaveHeld = true;
     }
 
     // The screen is covered: the level is set up behind it, then uncovered over the running level. A level

@@ -20,7 +20,17 @@ public static class PlayerStats
     private static readonly ZepLog Log = new("PlayerStats", DebugLevels.Info);
     private static Dictionary<string, BaseStat> _stats = [];
 
-    static PlayerStats() => StaticState.Register(() => _stats = []);
+    static PlayerStats() => StaticState.Register(() =>
+    {
+        _stats = [];
+        PeriodicSaveHeld = false;
+    });
+
+    /// <summary>
+    /// While true the 15-second save leaves the dirty stats alone (they wait for a save that writes them together
+    /// with other values); the saves on pause, on quit and <see cref="SaveDirtyStats"/> still write them.
+    /// </summary>
+    public static bool PeriodicSaveHeld { get; set; }
 
     /// <summary>
     /// Takes <paramref name="stats"/> as the registry, loads each stat from the store (replacing its entry) or
@@ -76,6 +86,51 @@ public static class PlayerStats
     /// </summary>
     public static void SaveDirtyStats()
     {
+        if (WriteDirtyStats() > 0)
+        {
+            Flush();
+        }
+    }
+
+    /// <summary>
+    /// One durable save holding the dirty stats and whatever <paramref name="alongside"/> writes to the store: the
+    /// stats go into the store first, so a save made inside <paramref name="alongside"/> carries them too.
+    /// </summary>
+    public static void SaveDirtyStatsWith(Action alongside)
+    {
+        ArgumentNullException.ThrowIfNull(alongside);
+        WriteDirtyStats();
+        alongside();
+        Flush();
+    }
+
+    public static void OnAppQuit() => SaveDirtyStats();
+
+    public static void OnPauseStateChanged(bool isPaused)
+    {
+        if (isPaused)
+        {
+            SaveDirtyStats();
+        }
+    }
+
+    private static IEnumerator SaveTimerCoroutine()
+    {
+        var wait = new WaitForSecondsRealtime(SaveInterval);
+        while (true)
+        {
+            if (!PeriodicSaveHeld)
+            {
+                SaveDirtyStats();
+            }
+
+            yield return wait;
+        }
+    }
+
+    /// <summary>Puts every dirty stat into the store (not yet durable) and marks it clean; answers how many.</summary>
+    private static int WriteDirtyStats()
+    {
         var saved = 0;
         foreach (var (key, stat) in _stats)
         {
@@ -99,30 +154,7 @@ public static class PlayerStats
             Log.Debug(" " + key + " stat saved as " + stat.GetStatType().Name, SavePrefix);
         }
 
-        if (saved > 0)
-        {
-            Flush();
-        }
-    }
-
-    public static void OnAppQuit() => SaveDirtyStats();
-
-    public static void OnPauseStateChanged(bool isPaused)
-    {
-        if (isPaused)
-        {
-            SaveDirtyStats();
-        }
-    }
-
-    private static IEnumerator SaveTimerCoroutine()
-    {
-        var wait = new WaitForSecondsRealtime(SaveInterval);
-        while (true)
-        {
-            SaveDirtyStats();
-            yield return wait;
-        }
+        return saved;
     }
 
     private static void Flush()
