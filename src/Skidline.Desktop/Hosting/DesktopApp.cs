@@ -127,12 +127,21 @@ public static class DesktopApp
         }
     }
 
-    /// <summary>The preferences file in the data folder; for a benchmark, a store in memory holding only the level to play.</summary>
-    private static IPreferencesStore OpenStore(HostOptions options, string dataFolder, IClock clock)
+    /// <summary>
+    /// The preferences file in the data folder (a second copy of the game on it keeps its changes in memory); for a
+    /// benchmark, a store in memory holding only the level to play; for a screen preview without --data, an empty
+    /// store in memory, so looking at a screen never changes the player's progress.
+    /// </summary>
+    internal static IPreferencesStore OpenStore(HostOptions options, string dataFolder, IClock clock)
     {
+        if (options.Screen != null && options.DataDirectory == null)
+        {
+            return new MemoryPreferencesStore();
+        }
+
         if (!options.Bench)
         {
-            return SqlitePreferencesStore.Open(Path.Combine(dataFolder, SqlitePreferencesStore.DefaultFileName), clock);
+            return SqlitePreferencesStore.OpenForOneCopy(Path.Combine(dataFolder, SqlitePreferencesStore.DefaultFileName), clock);
         }
 
         var store = new MemoryPreferencesStore();

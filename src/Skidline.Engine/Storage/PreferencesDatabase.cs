@@ -25,9 +25,15 @@ internal static class PreferencesDatabase
     /// <summary>Reads every stored value into <paramref name="table"/>; an empty database gets the schema.</summary>
     /// <exception cref="InvalidDataException">The file is a database, but not one of ours (or a damaged one).</exception>
     /// <exception cref="SqliteException">The file is not a database, is corrupt, locked or unreadable.</exception>
-    public static void Load(string path, PreferenceTable table, int busyTimeoutSeconds)
+    public static void Load(string path, PreferenceTable table, int busyTimeoutSeconds) => Load(path, table, busyTimeoutSeconds, readOnly: false);
+
+    /// <summary>Reads every stored value into <paramref name="table"/> without writing anything to the file; an empty database adds nothing.</summary>
+    /// <inheritdoc cref="Load(string, PreferenceTable, int)" path="/exception"/>
+    public static void LoadReadOnly(string path, PreferenceTable table, int busyTimeoutSeconds) => Load(path, table, busyTimeoutSeconds, readOnly: true);
+
+    private static void Load(string path, PreferenceTable table, int busyTimeoutSeconds, bool readOnly)
     {
-        using var connection = Open(path, SqliteOpenMode.ReadWrite, busyTimeoutSeconds);
+        using var connection = Open(path, readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWrite, busyTimeoutSeconds);
         var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
         var check = Scalar(connection, "PRAGMA quick_check") as string;
         if (check != "ok")
@@ -42,7 +48,11 @@ internal static class PreferencesDatabase
                 throw new InvalidDataException("it holds tables of an unknown layout");
             }
 
-            CreateSchema(connection);
+            if (!readOnly)
+            {
+                CreateSchema(connection);
+            }
+
             return;
         }
 
@@ -129,8 +139,12 @@ internal static class PreferencesDatabase
         try
         {
             connection.Open();
-            Execute(connection, "PRAGMA journal_mode = DELETE");
-            Execute(connection, "PRAGMA synchronous = FULL");
+            if (mode != SqliteOpenMode.ReadOnly)
+            {
+                Execute(connection, "PRAGMA journal_mode = DELETE");
+                Execute(connection, "PRAGMA synchronous = FULL");
+            }
+
             return connection;
         }
         catch

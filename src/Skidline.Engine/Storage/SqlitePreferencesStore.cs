@@ -22,6 +22,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
     private readonly HashSet<string> _changedKeys = new(StringComparer.Ordinal);
     private readonly bool _deleteOnDispose;
     private readonly int _busyTimeoutSeconds;
+    private PreferencesFileLock? _fileLock;
     private bool _cleared;
     private bool _saveFailing;
     private bool _disposed;
@@ -45,6 +46,41 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
     /// <summary>Opens (or creates) the store at <paramref name="path"/>; <paramref name="clock"/> dates a moved-aside file.</summary>
     public static SqlitePreferencesStore Open(string path, IClock? clock = null) =>
         Open(path, clock, DefaultBusyTimeoutSeconds);
+
+    /// <summary>
+    /// Opens the store for one copy of the game, which holds the file until <see cref="Dispose"/>. While another
+    /// copy (in any process) holds it, this one starts from the file's saved values and keeps its own changes in
+    /// memory only (<see cref="IsPersistent"/> false), with one warning: neither copy overwrites the other's progress.
+    /// </summary>
+    public static SqlitePreferencesStore OpenForOneCopy(string path, IClock? clock = null)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var fullPath = System.IO.Path.GetFullPath(path);
+        if (PreferencesFileLock.TryTake(fullPath, out var fileLock, out var reason))
+        {
+            var store = Open(fullPath, clock);
+            store._fileLock = fileLock;
+            return store;
+        }
+
+        var copy = new SqlitePreferencesStore(fullPath, deleteOnDispose: false, DefaultBusyTimeoutSeconds) { IsPersistent = false };
+        try
+        {
+            if (File.Exists(fullPath))
+            {
+                PreferencesDatabase.LoadReadOnly(fullPath, copy._table, DefaultBusyTimeoutSeconds);
+            }
+        }
+        catch (Exception exception)
+        {
+            copy._table.Clear();
+            reason += "; its values could not be read either (" + exception.Message + ")";
+        }
+
+        ConsoleLog.Warning("Preferences file " + fullPath + " is in use by another copy of the game (" + reason
+            + "); this copy starts from its saved values and keeps its own changes in memory only.");
+        return copy;
+    }
 
     /// <summary>A store on a new file in the temporary folder, deleted again by <see cref="Dispose"/>.</summary>
     public static SqlitePreferencesStore CreateTemporary()
@@ -147,6 +183,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
         }
 
         _disposed = true;
+        _fileLock?.Dispose();
         if (_deleteOnDispose)
         {
             foreach (var file in new[] { Path, Path + "-journal" })

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Globalization;
 using Skidline.Engine.Storage;
 using Skidline.Game.Flow.Stats;
@@ -79,19 +78,8 @@ public sealed class LevelEndKillTests : IDisposable
     private ChildRun RunChild(string name, int killFrame, int killSave, string when)
     {
         var file = Path.Combine(_folder, name + ".db");
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var argument in new[] { "exec", typeof(LevelEndChild).Assembly.Location, LevelEndChild.Command, file, Text(killFrame), Text(killSave), when })
-        {
-            start.ArgumentList.Add(argument);
-        }
-
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("The child process did not start.");
-        var error = process.StandardError.ReadToEndAsync();
+        using var process = ChildProcess.Start(LevelEndChild.Command, file, Text(killFrame), Text(killSave), when);
+        process.StandardInput.Close();
         var output = process.StandardOutput.ReadToEnd();
         if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
         {
@@ -99,7 +87,6 @@ public sealed class LevelEndKillTests : IDisposable
             throw new TimeoutException(name + ": the child process hung.");
         }
 
-        _ = error.Result;
         var events = output.Split('\n')
             .Where(line => line.StartsWith("@@ ", StringComparison.Ordinal))
             .Select(line => new ChildEvent(line[3..].Split(' ')))
@@ -108,17 +95,6 @@ public sealed class LevelEndKillTests : IDisposable
     }
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
-
-    private static string DotnetHost()
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host))
-        {
-            return host;
-        }
-
-        return Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
-    }
 
     private sealed record Progress(int Level, int Coins, int FirstLevelCompleted, int LeagueIndex, int Position, int SdkLevel);
 
