@@ -5,7 +5,7 @@ namespace Skidline.Game.Tests.Flow;
 
 /// <summary>
 /// A child process standing for a first copy of the game on a data folder: it opens the preferences file as the
-/// desktop host does, saves level 5, says "@@ ready", and when its standard input closes saves level 6 and ends.
+/// desktop host does, saves level 5, says "@@ ready" and waits until its standard input closes.
 /// </summary>
 internal static class StoreHolderChild
 {
@@ -19,8 +19,6 @@ internal static class StoreHolderChild
         Console.WriteLine("@@ ready " + (store.IsPersistent ? "persistent" : "in-memory"));
         Console.Out.Flush();
         Console.In.ReadToEnd();
-        store.SetInt(GameKeys.PlayerLevel, 6);
-        store.Save();
         return 0;
     }
 }

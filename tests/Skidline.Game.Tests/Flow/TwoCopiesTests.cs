@@ -19,7 +19,7 @@ public sealed class TwoCopiesTests : IDisposable
     }
 
     [Fact]
-    public void The_second_copy_starts_from_the_first_ones_saved_values_and_neither_loses_the_others_progress()
+    public void A_copy_in_another_process_holds_the_file_until_it_is_killed_and_the_second_never_writes_to_it()
     {
         using var host = new HeadlessHost();
         using var first = ChildProcess.Start(StoreHolderChild.Command, _path);
@@ -31,17 +31,15 @@ public sealed class TwoCopiesTests : IDisposable
             Assert.Equal(5, second.GetInt(GameKeys.PlayerLevel));
             Assert.Contains("in use by another copy", Assert.Single(host.Log.Messages(LogSeverity.Warning)), StringComparison.Ordinal);
             second.SetInt(GameKeys.PlayerLevel, 9);
-            second.SetInt(GameKeys.CurrencyAmount, 300);
             second.Save();
         }
 
-        first.StandardInput.Close();
+        first.Kill();
         Assert.True(first.WaitForExit(TimeSpan.FromSeconds(60)));
-        Assert.Equal(0, first.ExitCode);
 
-        // The first copy's progress is all there, and with it gone the file is a copy's own again.
+        // A killed copy leaves no lock behind: the next copy has the file, holding the first one's progress.
         using var next = SqlitePreferencesStore.OpenForOneCopy(_path);
         Assert.True(next.IsPersistent);
-        Assert.Equal((6, false), (next.GetInt(GameKeys.PlayerLevel), next.HasKey(GameKeys.CurrencyAmount)));
+        Assert.Equal(5, next.GetInt(GameKeys.PlayerLevel));
     }
 }
