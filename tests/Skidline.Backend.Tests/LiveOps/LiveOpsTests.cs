@@ -59,15 +59,9 @@ public class LiveOpsTests
     public async Task The_funnel_lists_the_lowest_steps_only_and_counts_the_rest()
     {
         await using var backend = await TestBackend.StartAsync();
-        var player = (await backend.InitializeAsync("device-a")).ToString(System.Globalization.CultureInfo.InvariantCulture);
         // Levels sent from the highest down, so that the order of arrival is not the order listed.
         var levels = Enumerable.Range(1, 2999).Reverse().Append(FieldLimits.MaxLevel).ToList();
-        foreach (var chunk in levels.Chunk(FieldLimits.ProgressRecords))
-        {
-            var records = chunk.Select(level => $$"""{"stepName":"L{{level:000}}","stepCount":1,"stepDuration":5,"status":1}""");
-            var answer = await backend.PostAsync("updatePlayerProgress", ("playerId", player), ("progress", "[" + string.Join(",", records) + "]"));
-            Assert.Equal(0, answer.Code);
-        }
+        await ScriptedSession.WinLevelsAsync(backend, levels);
 
         var json = JsonDocument.Parse(await backend.Http.GetStringAsync("liveops/summary.json")).RootElement;
         var page = await backend.Http.GetStringAsync("liveops");
