@@ -33,7 +33,8 @@ public interface ITrackerStore : IDisposable
 
     Task AddPerformanceReportAsync(int gameId, PerformanceReport report, DateTimeOffset now, CancellationToken cancellationToken);
 
-    Task<LiveOpsSummary> GetSummaryAsync(int gameId, DateTimeOffset now, int days, CancellationToken cancellationToken);
+    /// <summary>The live-ops figures of the last <paramref name="days"/> days, with the first <paramref name="funnelSteps"/> steps of the funnel.</summary>
+    Task<LiveOpsSummary> GetSummaryAsync(int gameId, DateTimeOffset now, int days, int funnelSteps, CancellationToken cancellationToken);
 
     /// <summary>Whether the storage answers a trivial query.</summary>
     Task<bool> IsReadyAsync(CancellationToken cancellationToken);

@@ -319,8 +319,8 @@ public sealed class SqliteTrackerStore : ITrackerStore
             ("$initial", report.InitialFps), ("$final", report.FinalFps), ("$now", now.ToUnixTimeMilliseconds())), cancellationToken);
     }
 
-    public Task<LiveOpsSummary> GetSummaryAsync(int gameId, DateTimeOffset now, int days, CancellationToken cancellationToken) =>
-        ReadAsync(connection => SqliteSummaryQuery.Run(connection, gameId, now, days), cancellationToken);
+    public Task<LiveOpsSummary> GetSummaryAsync(int gameId, DateTimeOffset now, int days, int funnelSteps, CancellationToken cancellationToken) =>
+        ReadAsync(connection => SqliteSummaryQuery.Run(connection, gameId, now, days, funnelSteps), cancellationToken);
 
     public async Task<bool> IsReadyAsync(CancellationToken cancellationToken)
     {
