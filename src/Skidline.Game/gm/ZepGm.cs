@@ -282,8 +282,8 @@ public sealed class ZepGm
             return;
         }
 
-        ConsoleLog.Warning("sdk: the backend at " + ZepGmTrackerUrl + " did not initialize the game (" + ZepGmHelper.FailureReason(request)
-            + "); it plays offline and tries again every 10 s.");
+        ConsoleLog.Warning("sdk: the backend at " + ZepGmTrackerUrl + " did not initialize the game: " + ZepGmHelper.FailureReason(request)
+            + "; it plays offline and tries again every 10 s.");
     }
 
     private static HttpForm CreateInitializeRequest(ZepGmConfig config, out bool advertiserIdSent)

@@ -48,8 +48,8 @@ public sealed class StartLogTests : IDisposable
 
         // Connection-refused words after "no answer" are the transport's and differ between systems.
         var warning = Assert.Single(run.Warnings, w => w.StartsWith("sdk:", StringComparison.Ordinal));
-        Assert.StartsWith($"sdk: the backend at {ZepGm.ZepGmTrackerUrl} did not initialize the game ({reason}", warning, StringComparison.Ordinal);
-        Assert.EndsWith("); it plays offline and tries again every 10 s.", warning, StringComparison.Ordinal);
+        Assert.StartsWith($"sdk: the backend at {ZepGm.ZepGmTrackerUrl} did not initialize the game: {reason}", warning, StringComparison.Ordinal);
+        Assert.EndsWith("; it plays offline and tries again every 10 s.", warning, StringComparison.Ordinal);
         Assert.True(ZepGm.Status is InitializationStatus.Failed or InitializationStatus.RetryingToSolveConnectionProblems);
         Assert.Empty(run.Errors);
     }
