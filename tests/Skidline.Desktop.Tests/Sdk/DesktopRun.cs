@@ -19,19 +19,17 @@ namespace Skidline.Desktop.Tests.Sdk;
 /// </summary>
 internal sealed class DesktopRun : IDisposable
 {
-    public const float FrameTime = 1f / 60f;
-
     private readonly SqlitePreferencesStore _store;
     private bool _disposed;
 
     public DesktopRun(string dataFolder, HostOptions? options = null, bool debug = true, bool wholeGame = false,
-        Func<IReadOnlyList<(NetworkInterfaceType Type, OperationalStatus Status)>>? interfaces = null)
+        Func<IReadOnlyList<(NetworkInterfaceType Type, OperationalStatus Status)>>? interfaces = null, float frameTime = 1f / 60f)
     {
         DataFolder = dataFolder;
         options ??= new HostOptions();
         var settings = SdkSettings.Load(options);
         Backend = BackendConnection.StartAsync(options, dataFolder).GetAwaiter().GetResult();
-        Host = new HeadlessHost(FrameTime);
+        Host = new HeadlessHost(frameTime);
         _store = SqlitePreferencesStore.Open(Path.Combine(dataFolder, SqlitePreferencesStore.DefaultFileName));
         Preferences.Store = _store;
         ZepLog.IsDebugModeOn = debug;
