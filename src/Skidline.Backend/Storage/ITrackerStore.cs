@@ -26,7 +26,10 @@ public interface ITrackerStore : IDisposable
 
     Task<bool> SetPushTokenAsync(int gameId, long playerId, string pushToken, DateTimeOffset now, CancellationToken cancellationToken);
 
-    /// <summary>Puts the player into the given test and group; null takes the player out of every test.</summary>
+    /// <summary>
+    /// Puts the player into the given test and group; null takes the player out of every test for good: later
+    /// initializations neither answer nor draw an assignment until the client sets one again.
+    /// </summary>
     Task<bool> SetAbAssignmentAsync(int gameId, long playerId, AbAssignment? assignment, DateTimeOffset now, CancellationToken cancellationToken);
 
     Task<bool> SetAdvertiserIdAsync(int gameId, long playerId, string advertiserId, DateTimeOffset now, CancellationToken cancellationToken);
