@@ -43,6 +43,12 @@ public static class DesktopApp
             return ExitCodes.Usage;
         }
 
+        // So is a file the run writes at its end that cannot be written.
+        if (!OutputFileCheck.TryCheck(options, error))
+        {
+            return ExitCodes.Usage;
+        }
+
         startup.Mark("settings");
 
         // So is a level that cannot be used, rather than stopping that level when it comes up.
