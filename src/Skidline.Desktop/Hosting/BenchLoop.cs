@@ -81,7 +81,7 @@ internal sealed class BenchLoop(GameWindow window, EngineHost host, WindowStateT
 
             if (closed)
             {
-                error.WriteLine("skidline: bench: the window was closed and " + Awaited(monitor.Phase));
+                error.WriteLine("skidline: bench: " + (signals.Received ? "a quit signal came" : "the window was closed") + " and " + Awaited(monitor.Phase));
                 return ExitCodes.Failure;
             }
 
