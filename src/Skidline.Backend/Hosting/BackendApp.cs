@@ -54,6 +54,11 @@ public static class BackendApp
         var services = builder.Services;
         services.Configure<BackendSettings>(configuration.GetSection(BackendSettings.Section));
         services.AddSingleton(launch.Time);
+        if (!launch.HandlesConsoleSignals)
+        {
+            services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        }
+
         services.AddSingleton(games);
         services.AddSingleton<ITrackerStore>(_ => store);
         services.AddSingleton<TrackerPipeline>();
