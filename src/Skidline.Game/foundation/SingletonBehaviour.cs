@@ -5,8 +5,8 @@ namespace Skidline.Game.Foundation;
 /// <summary>
 /// Base of a scene component of which one instance may exist. <see cref="Instance"/> finds it in the active
 /// scene on first use and again once the one it knew is being destroyed; a second instance destroys its object
-/// when it wakes; <see cref="OnAwake"/> runs once,
-/// at the first read of <see cref="Instance"/> or at the component's creation, whichever comes first.
+/// when it wakes; <see cref="OnAwake"/> runs once, at the first read of <see cref="Instance"/> or at the
+/// component's creation, whichever comes first.
 /// </summary>
 public abstract class SingletonBehaviour<T> : Component
     where T : SingletonBehaviour<T>
