@@ -50,10 +50,15 @@ public static class BackendApp
         });
 
         var games = ReadGames(settings, configuration);
-        var store = OpenStore(settings, configuration);
+        var (store, movedAside) = OpenStore(settings, configuration, launch.Time);
         var services = builder.Services;
         services.Configure<BackendSettings>(configuration.GetSection(BackendSettings.Section));
         services.AddSingleton(launch.Time);
+        if (!launch.HandlesConsoleSignals)
+        {
+            services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        }
+
         services.AddSingleton(games);
         services.AddSingleton<ITrackerStore>(_ => store);
         services.AddSingleton<TrackerPipeline>();
@@ -75,10 +80,18 @@ public static class BackendApp
         // Resolved once so that the container owns the store and closes it even for an app that never started;
         // a started one closes it at stop, when requests have drained, which folds the journal into the file.
         app.Services.GetRequiredService<ITrackerStore>();
+        if (movedAside is { } damaged)
+        {
+            StoreLog.MovedAside(app.Services.GetRequiredService<ILogger<SqliteTrackerStore>>(), damaged.Path, damaged.Reason, damaged.MovedTo);
+        }
+
         app.Lifetime.ApplicationStopped.Register(store.Dispose);
         app.UseRateLimiter();
         app.MapHealthChecks("/health/live", new HealthCheckOptions { Predicate = _ => false }).DisableRateLimiting();
-        app.MapHealthChecks("/health/ready", new HealthCheckOptions { Predicate = check => check.Tags.Contains("ready") }).DisableRateLimiting();
+        var ready = new HealthCheckOptions { Predicate = check => check.Tags.Contains("ready") };
+        app.MapHealthChecks("/health/ready", ready).DisableRateLimiting();
+        // Probes that ask for plain /health get the readiness answer.
+        app.MapHealthChecks("/health", ready).DisableRateLimiting();
         app.MapOpenApi().DisableRateLimiting();
         TrackerEndpoints.Map(app);
         if (settings.LiveOps)
@@ -138,25 +151,37 @@ public static class BackendApp
         }
     }
 
-    private static SqliteTrackerStore OpenStore(BackendSettings settings, IConfiguration configuration)
+    /// <summary>Opens the database; one that SQLite finds damaged is moved aside and a fresh one started, so that the backend still comes up.</summary>
+    private static (SqliteTrackerStore Store, MovedDatabase? MovedAside) OpenStore(BackendSettings settings, IConfiguration configuration, TimeProvider time)
     {
         var folder = string.IsNullOrWhiteSpace(settings.DataFolder)
             ? DefaultDataFolder.Resolve(Environment.GetEnvironmentVariable)
             : Path.GetFullPath(settings.DataFolder);
         var path = Path.Combine(folder, SqliteTrackerStore.DefaultFileName);
+        var options = new SqliteStoreOptions
+        {
+            BusyTimeout = TimeSpan.FromMilliseconds(settings.BusyTimeoutMs),
+            FullSync = settings.Synchronous.Equals("Full", StringComparison.OrdinalIgnoreCase),
+        };
         try
         {
-            return SqliteTrackerStore.Open(path, new SqliteStoreOptions
+            try
             {
-                BusyTimeout = TimeSpan.FromMilliseconds(settings.BusyTimeoutMs),
-                FullSync = settings.Synchronous.Equals("Full", StringComparison.OrdinalIgnoreCase),
-            });
+                return (SqliteTrackerStore.Open(path, options), null);
+            }
+            catch (SqliteException damage) when (DamagedDatabase.IsDamage(damage))
+            {
+                var movedTo = DamagedDatabase.MoveAside(path, time.GetUtcNow());
+                return (SqliteTrackerStore.Open(path, options), new MovedDatabase(path, damage.Message, movedTo));
+            }
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             throw new BackendStartException($"the database {path} cannot be used: {ex.Message}", ex);
         }
     }
+
+    private sealed record MovedDatabase(string Path, string Reason, string MovedTo);
 
     private static PartitionedRateLimiter<HttpContext> Limiter(RateLimitSettings limits)
     {

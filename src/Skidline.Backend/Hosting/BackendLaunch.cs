@@ -12,6 +12,12 @@ public sealed record BackendLaunch
     /// <summary>Runs after the JSON-lines console log is set up (to lower its level or add a provider).</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
 
+    /// <summary>
+    /// Whether Ctrl+C and SIGTERM stop the backend (a backend of its own); a backend inside another program sets
+    /// false and leaves the signals to that program.
+    /// </summary>
+    public bool HandlesConsoleSignals { get; init; } = true;
+
     public TimeProvider Time { get; init; } = TimeProvider.System;
 
     /// <summary>Uniform draws in [0, 1) for A/B group choice.</summary>

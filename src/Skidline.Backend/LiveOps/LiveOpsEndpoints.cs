@@ -13,6 +13,9 @@ public static class LiveOpsEndpoints
 {
     public const int Days = 14;
 
+    /// <summary>The funnel's rows: "GameStart" and the lowest levels. Anyone with a game's secret can report any level, so the page stays small.</summary>
+    public const int FunnelSteps = 200;
+
     private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
 
     private static readonly Lazy<string> Page = new(() =>
@@ -33,7 +36,7 @@ public static class LiveOpsEndpoints
                 return Results.NotFound();
             }
 
-            var summary = await store.GetSummaryAsync(game.GameId, time.GetUtcNow(), Days, context.RequestAborted).ConfigureAwait(false);
+            var summary = await store.GetSummaryAsync(game.GameId, time.GetUtcNow(), Days, FunnelSteps, context.RequestAborted).ConfigureAwait(false);
             var data = JsonSerializer.Serialize(new
             {
                 game = new { id = game.GameId, name = game.Name },
@@ -49,7 +52,7 @@ public static class LiveOpsEndpoints
 
         app.MapGet("/liveops/summary.json", async (HttpContext context, GameCatalog games, ITrackerStore store, TimeProvider time) =>
             Pick(context, games) is { } game
-                ? Results.Json(await store.GetSummaryAsync(game.GameId, time.GetUtcNow(), Days, context.RequestAborted).ConfigureAwait(false), Json)
+                ? Results.Json(await store.GetSummaryAsync(game.GameId, time.GetUtcNow(), Days, FunnelSteps, context.RequestAborted).ConfigureAwait(false), Json)
                 : Results.NotFound());
     }
 

@@ -17,6 +17,9 @@ public static class FieldLimits
     public const int Progress = 262_144;
     public const int ProgressRecords = 1000;
     public const int StepName = 16;
+
+    /// <summary>The highest level a step name may carry; it bounds how many distinct steps one game can report.</summary>
+    public const int MaxLevel = 99_999;
     public const int SessionData = 786_432;
     public const int SessionEntries = 1000;
     public const int SessionKey = 64;

@@ -57,7 +57,8 @@ public sealed class FormFields(Dictionary<string, string> fields)
     public int Int(string name, int min, int max)
     {
         var value = Raw(name);
-        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var result) ||
+        if (!IsNumberText(value, fraction: false) ||
+            !int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var result) ||
             result < min || result > max)
         {
             throw RequestRefusedException.Invalid($"{name} must be a whole number from {min} to {max}");
@@ -69,7 +70,8 @@ public sealed class FormFields(Dictionary<string, string> fields)
     public long PlayerId()
     {
         var value = Raw("playerId");
-        if (!long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var id) || id <= 0)
+        if (!IsNumberText(value, fraction: false) ||
+            !long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var id) || id <= 0)
         {
             throw RequestRefusedException.Invalid("playerId must be a positive whole number");
         }
@@ -88,7 +90,8 @@ public sealed class FormFields(Dictionary<string, string> fields)
     public float Float(string name, float min, float max)
     {
         var value = Raw(name);
-        if (!float.TryParse(value, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var result) ||
+        if (!IsNumberText(value, fraction: true) ||
+            !float.TryParse(value, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var result) ||
             !float.IsFinite(result) || result < min || result > max)
         {
             throw RequestRefusedException.Invalid(string.Create(CultureInfo.InvariantCulture, $"{name} must be a number from {min} to {max} with a point as decimal separator"));
@@ -105,7 +108,8 @@ public sealed class FormFields(Dictionary<string, string> fields)
         }
 
         var value = Raw(name);
-        if (!decimal.TryParse(value, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var result) ||
+        if (!IsNumberText(value, fraction: true) ||
+            !decimal.TryParse(value, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var result) ||
             result < min || result > max)
         {
             throw RequestRefusedException.Invalid(string.Create(CultureInfo.InvariantCulture, $"{name} must be a number from {min} to {max} with a point as decimal separator"));
@@ -124,6 +128,45 @@ public sealed class FormFields(Dictionary<string, string> fields)
                 throw RequestRefusedException.Invalid($"unknown field '{FormBody.Printable(name)}'");
             }
         }
+    }
+
+    /// <summary>
+    /// A number as the client writes it: an optional "-", digits and, where allowed, a point with digits.
+    /// The runtime's parsers also take a "+", and trailing NUL characters, which no client sends.
+    /// </summary>
+    private static bool IsNumberText(string value, bool fraction)
+    {
+        var at = value.StartsWith('-') ? 1 : 0;
+        var digits = CountDigits(value, at);
+        if (digits == 0)
+        {
+            return false;
+        }
+
+        at += digits;
+        if (at == value.Length)
+        {
+            return true;
+        }
+
+        if (!fraction || value[at] != '.')
+        {
+            return false;
+        }
+
+        var decimals = CountDigits(value, at + 1);
+        return decimals > 0 && at + 1 + decimals == value.Length;
+    }
+
+    private static int CountDigits(string value, int from)
+    {
+        var end = from;
+        while (end < value.Length && char.IsAsciiDigit(value[end]))
+        {
+            end++;
+        }
+
+        return end - from;
     }
 
     private string Raw(string name)

@@ -19,7 +19,7 @@ public static class ProgressReader
             var name = JsonShape.Text(JsonShape.Required(values, "stepName", where), $"{where}.stepName", 1, FieldLimits.StepName);
             if (!IsStepName(name))
             {
-                throw RequestRefusedException.Invalid($"{where}.stepName must be \"{GameStart}\" or L followed by a level of at least three digits");
+                throw RequestRefusedException.Invalid($"{where}.stepName must be \"{GameStart}\" or L followed by a level from 1 to {FieldLimits.MaxLevel} of at least three digits");
             }
 
             records.Add(new ProgressRecord(
@@ -37,7 +37,7 @@ public static class ProgressReader
         return records;
     }
 
-    /// <summary>"GameStart", or "L" and a level of 1 or more written with at least three digits (L001, L1234).</summary>
+    /// <summary>"GameStart", or "L" and a level from 1 to <see cref="FieldLimits.MaxLevel"/> written with at least three digits (L001, L1234).</summary>
     public static bool IsStepName(string name)
     {
         if (name == GameStart)
@@ -62,7 +62,7 @@ public static class ProgressReader
         }
 
         // Zero padding only up to three digits: L0001 is not how a level is written.
-        return level > 0 && (name.Length == 4 || name[1] != '0');
+        return level is > 0 and <= FieldLimits.MaxLevel && (name.Length == 4 || name[1] != '0');
     }
 
     /// <summary>The level of a level step name, or 0 for "GameStart".</summary>

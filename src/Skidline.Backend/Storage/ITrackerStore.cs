@@ -26,14 +26,18 @@ public interface ITrackerStore : IDisposable
 
     Task<bool> SetPushTokenAsync(int gameId, long playerId, string pushToken, DateTimeOffset now, CancellationToken cancellationToken);
 
-    /// <summary>Puts the player into the given test and group; null takes the player out of every test.</summary>
+    /// <summary>
+    /// Puts the player into the given test and group; null takes the player out of every test for good: later
+    /// initializations neither answer nor draw an assignment until the client sets one again.
+    /// </summary>
     Task<bool> SetAbAssignmentAsync(int gameId, long playerId, AbAssignment? assignment, DateTimeOffset now, CancellationToken cancellationToken);
 
     Task<bool> SetAdvertiserIdAsync(int gameId, long playerId, string advertiserId, DateTimeOffset now, CancellationToken cancellationToken);
 
     Task AddPerformanceReportAsync(int gameId, PerformanceReport report, DateTimeOffset now, CancellationToken cancellationToken);
 
-    Task<LiveOpsSummary> GetSummaryAsync(int gameId, DateTimeOffset now, int days, CancellationToken cancellationToken);
+    /// <summary>The live-ops figures of the last <paramref name="days"/> days, with the first <paramref name="funnelSteps"/> steps of the funnel.</summary>
+    Task<LiveOpsSummary> GetSummaryAsync(int gameId, DateTimeOffset now, int days, int funnelSteps, CancellationToken cancellationToken);
 
     /// <summary>Whether the storage answers a trivial query.</summary>
     Task<bool> IsReadyAsync(CancellationToken cancellationToken);

@@ -1,6 +1,6 @@
 namespace Skidline.Backend.Storage;
 
-/// <summary>The figures the live-ops page shows for one game.</summary>
+/// <summary>The figures the live-ops page shows for one game; the funnel holds its lowest steps, the rest are only counted.</summary>
 public sealed record LiveOpsSummary(
     int GameId,
     long Players,
@@ -9,7 +9,8 @@ public sealed record LiveOpsSummary(
     long AdImpressions,
     long Payments,
     IReadOnlyList<DailyActivity> Days,
-    IReadOnlyList<LevelFunnelRow> Funnel);
+    IReadOnlyList<LevelFunnelRow> Funnel,
+    long FunnelStepsNotShown);
 
 /// <summary>One UTC day: new players, sessions (initializations) and reported play time.</summary>
 public sealed record DailyActivity(string Day, long NewPlayers, long Sessions, long PlayTimeSeconds);

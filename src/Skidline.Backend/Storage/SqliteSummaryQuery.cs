@@ -9,7 +9,7 @@ internal static class SqliteSummaryQuery
 {
     private const long DayMs = 86_400_000;
 
-    public static LiveOpsSummary Run(SqliteConnection connection, int gameId, DateTimeOffset now, int days)
+    public static LiveOpsSummary Run(SqliteConnection connection, int gameId, DateTimeOffset now, int days, int funnelSteps)
     {
         var today = now.ToUnixTimeMilliseconds() / DayMs;
         var firstDay = today - days + 1;
@@ -38,10 +38,13 @@ internal static class SqliteSummaryQuery
             activity.Add(new DailyActivity(date, newPlayers.GetValueOrDefault(day), started.GetValueOrDefault(day), played.GetValueOrDefault(day)));
         }
 
-        return new LiveOpsSummary(gameId, players, sessions, playTime, ads, payments, activity, Funnel(connection, gameId));
+        var funnel = Funnel(connection, gameId, funnelSteps);
+        var steps = Long(connection, "SELECT COUNT(DISTINCT step_name) FROM progress_records WHERE game_id = $game;", gameId);
+        return new LiveOpsSummary(gameId, players, sessions, playTime, ads, payments, activity, funnel, steps - funnel.Count);
     }
 
-    private static List<LevelFunnelRow> Funnel(SqliteConnection connection, int gameId)
+    /// <summary>"GameStart" and the lowest levels, at most <paramref name="limit"/> steps.</summary>
+    private static List<LevelFunnelRow> Funnel(SqliteConnection connection, int gameId, int limit)
     {
         using var command = connection.CreateCommand();
         command.CommandText =
@@ -51,9 +54,12 @@ internal static class SqliteSummaryQuery
                    COALESCE(SUM(CASE WHEN status = 1 THEN step_count END), 0),
                    COALESCE(SUM(CASE WHEN status = 0 THEN step_count END), 0),
                    SUM(step_duration)
-            FROM progress_records WHERE game_id = $game GROUP BY step_name;
+            FROM progress_records WHERE game_id = $game GROUP BY step_name
+            ORDER BY CASE WHEN step_name = 'GameStart' THEN 0 ELSE CAST(substr(step_name, 2) AS INTEGER) END
+            LIMIT $limit;
             """;
         command.Parameters.AddWithValue("$game", gameId);
+        command.Parameters.AddWithValue("$limit", limit);
         var rows = new List<LevelFunnelRow>();
         using var reader = command.ExecuteReader();
         while (reader.Read())
@@ -67,7 +73,6 @@ internal static class SqliteSummaryQuery
                 starts == 0 ? 0 : Math.Round((double)duration / starts, 1)));
         }
 
-        rows.Sort((a, b) => a.Level.CompareTo(b.Level));
         return rows;
     }
 

@@ -110,6 +110,12 @@ public sealed class SqliteTrackerStore : ITrackerStore
             }
         }
 
+        // A player the client took out of the tests stays out: no assignment and no new draw.
+        if (stored == AbAssignment.Cleared)
+        {
+            return null;
+        }
+
         if (stored is { } kept && plan.IsValid(kept))
         {
             return kept;
@@ -291,12 +297,8 @@ public sealed class SqliteTrackerStore : ITrackerStore
                 return false;
             }
 
-            if (assignment is not { } set)
-            {
-                Execute("DELETE FROM ab_assignments WHERE player_id = $player;", ("$player", playerId));
-                return true;
-            }
-
+            // Taken out of the tests, the player keeps a row holding the cleared mark, so initialize does not draw again.
+            var set = assignment ?? AbAssignment.Cleared;
             Execute(
                 """
                 INSERT INTO ab_assignments (player_id, ab_test_id, ab_group, source, assigned_at) VALUES ($player, $test, $group, 'client', $now)
@@ -319,8 +321,8 @@ public sealed class SqliteTrackerStore : ITrackerStore
             ("$initial", report.InitialFps), ("$final", report.FinalFps), ("$now", now.ToUnixTimeMilliseconds())), cancellationToken);
     }
 
-    public Task<LiveOpsSummary> GetSummaryAsync(int gameId, DateTimeOffset now, int days, CancellationToken cancellationToken) =>
-        ReadAsync(connection => SqliteSummaryQuery.Run(connection, gameId, now, days), cancellationToken);
+    public Task<LiveOpsSummary> GetSummaryAsync(int gameId, DateTimeOffset now, int days, int funnelSteps, CancellationToken cancellationToken) =>
+        ReadAsync(connection => SqliteSummaryQuery.Run(connection, gameId, now, days, funnelSteps), cancellationToken);
 
     public async Task<bool> IsReadyAsync(CancellationToken cancellationToken)
     {

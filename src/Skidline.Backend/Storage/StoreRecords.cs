@@ -13,7 +13,11 @@ public sealed record PlayerDevice(
     string? AdvertiserId);
 
 /// <summary>An A/B assignment: test and group.</summary>
-public readonly record struct AbAssignment(int AbTestId, int AbGroup);
+public readonly record struct AbAssignment(int AbTestId, int AbGroup)
+{
+    /// <summary>The mark of a player the client took out of every test: test 0, group 0.</summary>
+    public static readonly AbAssignment Cleared = new(0, 0);
+}
 
 /// <summary>
 /// How initialization places a player in A/B tests: an existing assignment is kept while <see cref="IsValid"/>

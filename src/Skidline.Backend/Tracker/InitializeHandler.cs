@@ -17,7 +17,7 @@ public sealed class InitializeHandler(ITrackerStore store, Func<double> random)
         var form = request.Form;
         var device = new PlayerDevice(
             DeviceId: form.Text("deviceId", 1, FieldLimits.DeviceId),
-            Platform: form.Int("platform", int.MinValue, int.MaxValue),
+            Platform: form.Int("platform", 0, 255),
             Environment: form.Int("environment", 0, 255),
             // A device clock set back gives a negative age; it is stored as 0 rather than locking the player out.
             UserAge: Math.Max(0, form.Int("userAge", int.MinValue, int.MaxValue)),

@@ -53,7 +53,7 @@ public sealed class PlayerHandlers(ITrackerStore store)
         return await Known(store.SetPushTokenAsync(request.Game.GameId, playerId, token, request.Now, request.Cancellation)).ConfigureAwait(false);
     }
 
-    /// <summary>Moves the player into a configured test and group, or (0, 0) out of every test.</summary>
+    /// <summary>Moves the player into a configured test and group, or (0, 0) out of every test until it is moved into one again.</summary>
     public async Task<TrackerAnswer> AbTestAsync(TrackerRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);

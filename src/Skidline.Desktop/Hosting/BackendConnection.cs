@@ -41,7 +41,7 @@ public sealed class BackendConnection : IAsyncDisposable
 
         try
         {
-            var host = await BackendHost.StartAsync(new BackendLaunch { Settings = InProcessSettings(dataFolder) }).ConfigureAwait(false);
+            var host = await BackendHost.StartAsync(InProcessLaunch(dataFolder)).ConfigureAwait(false);
             ConsoleLog.Info($"backend: {host.TrackerUrl} (in-process, live-ops page {host.BaseAddress}liveops)");
             return new BackendConnection(host.TrackerUrl, host);
         }
@@ -51,6 +51,13 @@ public sealed class BackendConnection : IAsyncDisposable
             return new BackendConnection(null, null);
         }
     }
+
+    /// <summary>The in-process backend: its settings, and Ctrl+C and the other quit signals left to the game.</summary>
+    private static BackendLaunch InProcessLaunch(string dataFolder) => new()
+    {
+        Settings = InProcessSettings(dataFolder),
+        HandlesConsoleSignals = false,
+    };
 
     /// <summary>Loopback on a free port, the game's data folder, and only warnings in the game's console.</summary>
     internal static Dictionary<string, string?> InProcessSettings(string dataFolder) => new()

@@ -12,7 +12,7 @@ namespace Skidline.Desktop.Hosting;
 /// counted over the same span; once the game-over panel shows, the report is printed (and written as JSON when
 /// asked). Nothing in a frame allocates here: the recorder's storage is made before the first frame.
 /// </summary>
-internal sealed class BenchLoop(GameWindow window, EngineHost host, WindowStateTracker tracker, ScreenMetrics metrics, GameScene game, RideAutopilot pilot, HostOptions options, StartupTimeline startup)
+internal sealed class BenchLoop(GameWindow window, EngineHost host, WindowStateTracker tracker, ScreenMetrics metrics, GameScene game, RideAutopilot pilot, HostOptions options, StartupTimeline startup, QuitSignals signals)
 {
     /// <summary>The first seconds of the ride left out of the allocation figures (first uses of code and pools).</summary>
     public const double WarmupSeconds = 2;
@@ -46,7 +46,7 @@ internal sealed class BenchLoop(GameWindow window, EngineHost host, WindowStateT
             var levelEnded = game.Session.CurrentLevel is { IsCompleted: true };
             var gameOver = game.Interface.Panels.ActiveParams as GameOverPanelParams;
             var playing = game.Interface.Panels.ActivePanelView is InGamePanel && !game.Crossfade.GameObject.ActiveSelf;
-            var closed = window.CloseRequested || Application.QuitRequested;
+            var closed = window.CloseRequested || signals.Received || Application.QuitRequested;
             var swapStart = Stopwatch.GetTimestamp();
             window.EndFrame();
 
@@ -81,7 +81,7 @@ internal sealed class BenchLoop(GameWindow window, EngineHost host, WindowStateT
 
             if (closed)
             {
-                error.WriteLine("skidline: bench: the window was closed and " + Awaited(monitor.Phase));
+                error.WriteLine("skidline: bench: " + (signals.Received ? "a quit signal came" : "the window was closed") + " and " + Awaited(monitor.Phase));
                 return ExitCodes.Failure;
             }
 

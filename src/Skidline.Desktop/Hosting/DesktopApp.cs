@@ -14,9 +14,15 @@ using Skidline.Game.Scenes;
 
 namespace Skidline.Desktop.Hosting;
 
-/// <summary>Runs the game in a window: one engine frame per window frame until the window closes or the frame count is reached.</summary>
+/// <summary>
+/// Runs the game in a window: one engine frame per window frame until the window closes, a quit signal comes or
+/// the frame count is reached.
+/// </summary>
 public static class DesktopApp
 {
+    /// <summary>How long a quitting game waits for the backend's answers: short, so a quit signal ends it within a second.</summary>
+    private static readonly TimeSpan QuitGrace = TimeSpan.FromSeconds(0.5);
+
     public static int Run(HostOptions options, TextWriter error) => Run(options, Console.Out, error, StartupTimeline.FromProcessStart());
 
     public static int Run(HostOptions options, TextWriter output, TextWriter error, StartupTimeline startup)
@@ -37,6 +43,12 @@ public static class DesktopApp
             return ExitCodes.Usage;
         }
 
+        // So is a file the run writes at its end that cannot be written.
+        if (!OutputFileCheck.TryCheck(options, error))
+        {
+            return ExitCodes.Usage;
+        }
+
         startup.Mark("settings");
 
         // So is a level that cannot be used, rather than stopping that level when it comes up.
@@ -47,9 +59,9 @@ public static class DesktopApp
         }
 
         startup.Mark("levels");
-        if (!DisplayCheck.HasDisplay(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable))
+        if (DisplayCheck.FindProblem(OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable, X11Display.TryConnect) is { } noDisplay)
         {
-            error.WriteLine("skidline: " + DisplayCheck.NoDisplayMessage);
+            error.WriteLine("skidline: " + noDisplay);
             return ExitCodes.NoDisplay;
         }
 
@@ -66,6 +78,7 @@ public static class DesktopApp
 
         // The backend and the preferences file open on the thread pool while the window opens, so they cost the
         // start next to nothing. A benchmark keeps its preferences in memory: it starts fresh and leaves no trace.
+        using var signals = QuitSignals.Listen();
         var clock = new SystemClock();
         var backendStart = Task.Run(() => BackendConnection.StartAsync(options, dataFolder));
         var storeOpen = Task.Run(() => OpenStore(options, dataFolder, clock));
@@ -111,12 +124,22 @@ public static class DesktopApp
             var game = BuildScene(host.Scene, options);
             startup.Mark("scene");
 
-            if (options.Bench)
-            {
-                return new BenchLoop(window, host, tracker, metrics, game!, pilot!, options, startup).Run(output, error);
-            }
+            var exitCode = options.Bench
+                ? new BenchLoop(window, host, tracker, metrics, game!, pilot!, options, startup, signals).Run(output, error)
+                : RunFrames(window, host, tracker, metrics, options, startup, signals, error);
 
-            return RunFrames(window, host, tracker, metrics, options, startup, error);
+            // However the run ends, it ends as a phone quits an app: paused first, so the play time and all else a
+            // pause stores is stored and, if the backend answers in time, sent.
+            host.Quit(
+                () =>
+                {
+                    window.BeginFrame();
+                    metrics.Apply();
+                    host.RunFrame();
+                    window.EndFrame();
+                },
+                QuitGrace);
+            return exitCode;
         }
         finally
         {
@@ -199,7 +222,7 @@ public static class DesktopApp
         return game;
     }
 
-    private static int RunFrames(GameWindow window, EngineHost host, WindowStateTracker tracker, ScreenMetrics metrics, HostOptions options, StartupTimeline startup, TextWriter error)
+    private static int RunFrames(GameWindow window, EngineHost host, WindowStateTracker tracker, ScreenMetrics metrics, HostOptions options, StartupTimeline startup, QuitSignals signals, TextWriter error)
     {
         var exitCode = ExitCodes.Success;
         var pacing = new FramePacing();
@@ -212,7 +235,7 @@ public static class DesktopApp
             pacing.Apply();
 
             // A close request (the window's or the game's) seen now still finishes this frame, so it is the last one drawn.
-            var last = frame == options.Frames || window.CloseRequested || Application.QuitRequested;
+            var last = frame == options.Frames || window.CloseRequested || signals.Received || Application.QuitRequested;
             if (last && options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath, error))
             {
                 exitCode = ExitCodes.Failure;

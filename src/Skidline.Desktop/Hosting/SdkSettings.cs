@@ -1,7 +1,9 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Net.NetworkInformation;
 using System.Reflection;
 using Skidline.Engine;
 using Skidline.Engine.Content;
+using Skidline.Engine.Device;
 using Skidline.Game.Gm;
 
 namespace Skidline.Desktop.Hosting;
@@ -35,15 +37,31 @@ public static class SdkSettings
         }
     }
 
-    /// <summary>Makes the settings, with the backend's address unless one was given, and the app's version the run's.</summary>
-    public static void Apply(ZepGmBuildSettings settings, BackendConnection backend, HostOptions options)
+    /// <summary>
+    /// Makes the settings, with the backend's address unless one was given, and the app's version the run's; the
+    /// device's reachability counts the loopback interface when that address is on this machine.
+    /// </summary>
+    public static void Apply(ZepGmBuildSettings settings, BackendConnection backend, HostOptions options) =>
+        Apply(settings, backend, options, DesktopDeviceInfo.SystemInterfaces);
+
+    /// <summary>As <see cref="Apply(ZepGmBuildSettings, BackendConnection, HostOptions)"/>, with the network interfaces read from <paramref name="interfaces"/>.</summary>
+    internal static void Apply(ZepGmBuildSettings settings, BackendConnection backend, HostOptions options,
+        Func<IReadOnlyList<(NetworkInterfaceType Type, OperationalStatus Status)>> interfaces)
     {
         ArgumentNullException.ThrowIfNull(backend);
         ArgumentNullException.ThrowIfNull(options);
         ZepGmBuildSettings.Current = ZepGmBuildSettingsLoader.WithHostBackend(settings, backend.TrackerUrl, options.Offline);
+        DeviceInfo.Provider = new DesktopDeviceInfo(DesktopDeviceInfo.ApplicationName)
+        {
+            ReadInterfaces = interfaces,
+            CountsLoopback = IsOnThisMachine(ZepGmBuildSettings.Current.TrackerUrl),
+        };
         Application.Version = VersionOf(typeof(SdkSettings).Assembly);
         ConsoleLog.Info("sdk: " + ZepGmBuildSettings.Current + ", version " + Application.Version);
     }
+
+    /// <summary>Whether <paramref name="url"/> names this machine: "localhost", 127.0.0.0/8 or ::1.</summary>
+    internal static bool IsOnThisMachine(string? url) => Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.IsLoopback;
 
     /// <summary>The major.minor of the assembly's version.</summary>
     internal static string VersionOf(Assembly assembly)

@@ -49,6 +49,8 @@ public abstract class Component : EngineObject
 
     public bool IsActiveAndEnabled => _enabled && GameObject is { ActiveInHierarchy: true } && !IsDestroyed;
 
+    internal override bool IsDestroyQueued => DestroyRequested || GameObject is { IsDestroyQueued: true };
+
     internal bool Awoken { get; set; }
 
     internal bool Started { get; set; }

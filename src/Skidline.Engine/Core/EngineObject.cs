@@ -10,7 +10,16 @@ public abstract class EngineObject
 
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>
+    /// True from a <see cref="Destroy"/> of it (for a component, of its object; for an object, of a parent) until
+    /// the end of the frame destroys it. Scene look-ups pass over it, so what replaces it finds its replacement.
+    /// </summary>
+    public bool IsBeingDestroyed => !IsDestroyed && IsDestroyQueued;
+
     internal bool DestroyRequested { get; set; }
+
+    /// <summary>Destruction has been asked for this or for what it belongs to.</summary>
+    internal virtual bool IsDestroyQueued => DestroyRequested;
 
     public static bool IsAlive(EngineObject? obj) => obj is { IsDestroyed: false };
 

@@ -68,6 +68,22 @@ public sealed class GameObject : EngineObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    internal override bool IsDestroyQueued
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+            {
+                if (t.GameObject.DestroyRequested)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     public bool CompareTag(string tag) => Tag == tag;
 
     public void SetActive(bool active)

@@ -50,13 +50,16 @@ public sealed class Scene
 
     // ---- look-ups ----
 
-    /// <summary>The first component of type T on an active object, in creation order.</summary>
+    /// <summary>
+    /// The first component of type T on an active object, in creation order. Look-ups pass over components and
+    /// objects whose destruction is pending, so a level that replaces another finds its own parts.
+    /// </summary>
     public T? FindObjectOfType<T>(bool includeInactive = false)
         where T : class
     {
         foreach (var component in _components)
         {
-            if (component is T match && !component.IsDestroyed && (includeInactive || component.GameObject.ActiveInHierarchy))
+            if (component is T match && IsFindable(component, includeInactive))
             {
                 return match;
             }
@@ -71,7 +74,7 @@ public sealed class Scene
         var results = new List<T>();
         foreach (var component in _components)
         {
-            if (component is T match && !component.IsDestroyed && (includeInactive || component.GameObject.ActiveInHierarchy))
+            if (component is T match && IsFindable(component, includeInactive))
             {
                 results.Add(match);
             }
@@ -80,7 +83,7 @@ public sealed class Scene
         return results;
     }
 
-    /// <summary>The first active object with this name, searching the trees depth first in root order.</summary>
+    /// <summary>The first active object with this name whose destruction is not pending, searching the trees depth first in root order.</summary>
     public GameObject? Find(string name)
     {
         foreach (var root in RootTransforms)
@@ -490,9 +493,13 @@ public sealed class Scene
 
     private static bool IsAwakeAndActive(Component c) => c.Awoken && !c.IsDestroyed && c.GameObject.ActiveInHierarchy;
 
+    private static bool IsFindable(Component c, bool includeInactive) =>
+        !c.IsDestroyed && !c.IsDestroyQueued && (includeInactive || c.GameObject.ActiveInHierarchy);
+
+    // The walk goes down from the roots, so an object queued for destruction takes its children out with it.
     private static GameObject? FindActive(Transform t, string name)
     {
-        if (!t.GameObject.ActiveInHierarchy)
+        if (!t.GameObject.ActiveInHierarchy || t.GameObject.DestroyRequested)
         {
             return null;
         }

@@ -65,7 +65,7 @@ public sealed class DesktopDeviceInfo : IDeviceInfoProvider
             if (changes != _readAtChange)
             {
                 _readAtChange = changes;
-                _reachability = ReachabilityOf(ReadInterfaces());
+                _reachability = ReachabilityOf(ReadInterfaces(), CountsLoopback);
             }
 
             return _reachability;
@@ -73,7 +73,13 @@ public sealed class DesktopDeviceInfo : IDeviceInfoProvider
     }
 
     /// <summary>Where the interfaces and their states come from (the system's, unless a test gives others).</summary>
-    internal Func<IReadOnlyList<(NetworkInterfaceType Type, OperationalStatus Status)>> ReadInterfaces { get; init; } = ReadSystemInterfaces;
+    public Func<IReadOnlyList<(NetworkInterfaceType Type, OperationalStatus Status)>> ReadInterfaces { get; init; } = SystemInterfaces;
+
+    /// <summary>
+    /// Whether a loopback interface that is up counts as a local network: true when the server the app talks to
+    /// is on this machine, which a computer without any other network still reaches.
+    /// </summary>
+    public bool CountsLoopback { get; init; }
 
     /// <summary>How many network changes have been reported so far (the system's, unless a test counts its own).</summary>
     internal Func<int> NetworkChangeCount { get; init; } = SystemNetworkChanges;
@@ -86,16 +92,16 @@ public sealed class DesktopDeviceInfo : IDeviceInfoProvider
     }
 
     /// <summary>
-    /// Local network when any non-loopback interface is up and is not a dial-up or mobile link; carrier data
-    /// when only those are up; otherwise not reachable.
+    /// Local network when any interface that is up is neither loopback (unless <paramref name="countsLoopback"/>)
+    /// nor a dial-up or mobile link; carrier data when only those are up; otherwise not reachable.
     /// </summary>
-    public static NetworkReachability ReachabilityOf(IEnumerable<(NetworkInterfaceType Type, OperationalStatus Status)> interfaces)
+    public static NetworkReachability ReachabilityOf(IEnumerable<(NetworkInterfaceType Type, OperationalStatus Status)> interfaces, bool countsLoopback = false)
     {
         ArgumentNullException.ThrowIfNull(interfaces);
         var result = NetworkReachability.NotReachable;
         foreach (var (type, status) in interfaces)
         {
-            if (status != OperationalStatus.Up || type == NetworkInterfaceType.Loopback)
+            if (status != OperationalStatus.Up || (type == NetworkInterfaceType.Loopback && !countsLoopback))
             {
                 continue;
             }
@@ -133,7 +139,8 @@ public sealed class DesktopDeviceInfo : IDeviceInfoProvider
         return _unwatched ? Interlocked.Increment(ref _networkChanges) : Volatile.Read(ref _networkChanges);
     }
 
-    private static List<(NetworkInterfaceType Type, OperationalStatus Status)> ReadSystemInterfaces()
+    /// <summary>The system's network interfaces and their states; none when the system gives no list.</summary>
+    public static IReadOnlyList<(NetworkInterfaceType Type, OperationalStatus Status)> SystemInterfaces()
     {
         var list = new List<(NetworkInterfaceType Type, OperationalStatus Status)>();
         try

@@ -1,3 +1,4 @@
+using Skidline.Engine.Net;
 using Skidline.Engine.Storage;
 
 namespace Skidline.Engine;
@@ -41,12 +42,23 @@ public class EngineHost : IDisposable
 
     public bool QuitNotified { get; private set; }
 
+    /// <summary>Whether the app has focus, as the last focus notification said (it starts focused).</summary>
+    public bool IsFocused { get; private set; } = true;
+
+    /// <summary>Whether the app is paused, as the last pause notification said (it starts running).</summary>
+    public bool IsPaused { get; private set; }
+
     public void RunFrame() => Loop.RunFrame();
 
-    public void NotifyFocus(bool focused) => Scene.NotifyApplicationFocus(focused);
+    public void NotifyFocus(bool focused)
+    {
+        IsFocused = focused;
+        Scene.NotifyApplicationFocus(focused);
+    }
 
     public void NotifyPause(bool paused)
     {
+        IsPaused = paused;
         Scene.NotifyApplicationPause(paused);
         if (paused)
         {
@@ -65,6 +77,49 @@ public class EngineHost : IDisposable
         QuitNotified = true;
         Scene.NotifyApplicationQuit();
         FlushPreferences();
+    }
+
+    /// <summary>
+    /// Ends the app the way a phone ends one. An app still in the foreground first loses focus and is paused, so
+    /// all that a pause stores and sends is stored and sent. While requests are in flight, frames then run through
+    /// <paramref name="runFrame"/> (which must let the clock move on) for at most <paramref name="grace"/>, so the
+    /// answers that come in time are taken in, and what they start is sent too. Then the quit notification.
+    /// </summary>
+    public void Quit(Action runFrame, TimeSpan grace)
+    {
+        ArgumentNullException.ThrowIfNull(runFrame);
+        if (QuitNotified)
+        {
+            return;
+        }
+
+        if (IsFocused)
+        {
+            NotifyFocus(false);
+        }
+
+        if (!IsPaused)
+        {
+            NotifyPause(true);
+        }
+
+        // Done once a whole frame began and ended with nothing in flight: an answer that came before the frame
+        // was taken in during it, and whatever that started would be in flight after it.
+        var end = Clock.Seconds + grace.TotalSeconds;
+        var idleBefore = HttpFormRequest.InFlight == 0;
+        while (Clock.Seconds < end)
+        {
+            runFrame();
+            var idleAfter = HttpFormRequest.InFlight == 0;
+            if (idleBefore && idleAfter)
+            {
+                break;
+            }
+
+            idleBefore = idleAfter;
+        }
+
+        NotifyQuit();
     }
 
     private static void FlushPreferences()

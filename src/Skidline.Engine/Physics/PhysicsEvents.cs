@@ -103,18 +103,7 @@ internal static class PhysicsEvents
 
     private static bool CanReceive(Component c) => c.Awoken && c.IsActiveAndEnabled && !c.DestroyRequested;
 
-    private static bool IsLeaving(GameObject go)
-    {
-        for (var t = go.Transform; t != null; t = t.Parent)
-        {
-            if (t.GameObject.IsDestroyed || t.GameObject.DestroyRequested)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    private static bool IsLeaving(GameObject go) => go.IsDestroyed || go.IsDestroyQueued;
 
     private static void Report(Exception ex, string callback, Component c) =>
         ConsoleLog.Exception(ex, callback + " of " + c.GetType().Name + " on '" + c.Name + "' failed");

@@ -29,6 +29,18 @@ public static class Json
         text is not null && JsonParser.TryParse(text, keepNumberText: false, out var value) ? value : null;
 
     /// <summary>
+    /// As <see cref="Deserialize"/>, telling a JSON null from text that is not JSON: false when the text is not
+    /// exactly one well-formed value, with <paramref name="problem"/> saying what is wrong and where, e.g. "holds a
+    /// number out of range at line 1, column 9", "is not valid JSON at line 2, column 5" or "holds no JSON value at
+    /// line 1, column 1".
+    /// </summary>
+    public static bool TryDeserialize(string text, out object? value, out string problem)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return JsonParser.TryParse(text, keepNumberText: false, out value, out problem);
+    }
+
+    /// <summary>
     /// Writes a value of the model as compact JSON: any <see cref="IDictionary"/> as an object (keys as their
     /// invariant text), any other <see cref="IEnumerable"/> as an array, strings and chars as strings, booleans,
     /// null, integers and enums as integers, and floats, doubles and decimals in their shortest round-trip form,

@@ -17,6 +17,8 @@ internal sealed class JsonParser
     private readonly StringBuilder _builder = new();
     private int _position;
     private int _depth;
+    private string? _problem;
+    private int _problemAt;
 
     private JsonParser(string text, bool keepNumberText)
     {
@@ -28,26 +30,76 @@ internal sealed class JsonParser
     /// Parses the whole of <paramref name="text"/>. Numbers come out as long/double, or as <see cref="JsonNumber"/>
     /// when <paramref name="keepNumberText"/> is set.
     /// </summary>
-    public static bool TryParse(string text, bool keepNumberText, out object? value)
+    public static bool TryParse(string text, bool keepNumberText, out object? value) => TryParse(text, keepNumberText, out value, out _);
+
+    /// <summary>
+    /// As <see cref="TryParse(string, bool, out object?)"/>; on failure <paramref name="problem"/> says what is
+    /// wrong and where, e.g. "holds a number out of range at line 1, column 9".
+    /// </summary>
+    public static bool TryParse(string text, bool keepNumberText, out object? value, out string problem)
     {
         var parser = new JsonParser(text, keepNumberText);
-        if (parser._position < text.Length && text[parser._position] == '\uFEFF')
+        if (parser.Parse(out value))
         {
-            parser._position++;
-        }
-
-        parser.SkipWhitespace();
-        if (parser.TryParseValue(out value))
-        {
-            parser.SkipWhitespace();
-            if (parser._position == text.Length)
-            {
-                return true;
-            }
+            problem = string.Empty;
+            return true;
         }
 
         value = null;
+        problem = parser.Problem();
         return false;
+    }
+
+    private bool Parse(out object? value)
+    {
+        value = null;
+        if (_position < _text.Length && _text[_position] == '\uFEFF')
+        {
+            _position++;
+        }
+
+        SkipWhitespace();
+        if (_position == _text.Length)
+        {
+            return Fail("holds no JSON value", _position);
+        }
+
+        if (!TryParseValue(out value))
+        {
+            return false;
+        }
+
+        SkipWhitespace();
+        return _position == _text.Length || Fail("holds more after the JSON value", _position);
+    }
+
+    /// <summary>Notes the first specific problem met; a failure without one is told as text that is not JSON.</summary>
+    private bool Fail(string problem, int at)
+    {
+        if (_problem == null)
+        {
+            _problem = problem;
+            _problemAt = at;
+        }
+
+        return false;
+    }
+
+    private string Problem()
+    {
+        var at = _problem == null ? Math.Min(_position, _text.Length) : _problemAt;
+        var line = 1;
+        var lineStart = 0;
+        for (var i = 0; i < at; i++)
+        {
+            if (_text[i] == '\n')
+            {
+                line++;
+                lineStart = i + 1;
+            }
+        }
+
+        return (_problem ?? "is not valid JSON") + " at line " + line + ", column " + (at - lineStart + 1);
     }
 
     private bool TryParseValue(out object? value)
@@ -90,7 +142,7 @@ internal sealed class JsonParser
         value = null;
         if (++_depth > MaxDepth)
         {
-            return false;
+            return Fail("nests deeper than " + MaxDepth + " levels", _position);
         }
 
         _position++;
@@ -146,7 +198,7 @@ internal sealed class JsonParser
         value = null;
         if (++_depth > MaxDepth)
         {
-            return false;
+            return Fail("nests deeper than " + MaxDepth + " levels", _position);
         }
 
         _position++;
@@ -324,7 +376,7 @@ internal sealed class JsonParser
             return true;
         }
 
-        return false;
+        return Fail("holds a number out of range", start);
     }
 
     private bool SkipDigits()

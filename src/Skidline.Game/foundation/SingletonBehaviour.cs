@@ -4,8 +4,9 @@ namespace Skidline.Game.Foundation;
 
 /// <summary>
 /// Base of a scene component of which one instance may exist. <see cref="Instance"/> finds it in the active
-/// scene on first use; a second instance destroys its object when it wakes; <see cref="OnAwake"/> runs once,
-/// at the first read of <see cref="Instance"/> or at the component's creation, whichever comes first.
+/// scene on first use and again once the one it knew is being destroyed; a second instance destroys its object
+/// when it wakes; <see cref="OnAwake"/> runs once, at the first read of <see cref="Instance"/> or at the
+/// component's creation, whichever comes first.
 /// </summary>
 public abstract class SingletonBehaviour<T> : Component
     where T : SingletonBehaviour<T>
@@ -20,7 +21,8 @@ public abstract class SingletonBehaviour<T> : Component
     {
         get
         {
-            if (IsAlive(_instance))
+            // One whose destruction is pending is passed over like a destroyed one: its replacement may be waking.
+            if (IsAlive(_instance) && !_instance!.IsBeingDestroyed)
             {
                 return _instance;
             }

@@ -260,13 +260,30 @@ public sealed class ZepGm
         yield return request;
         Log.Debug("Received initialization response.");
 
-        if (request.StatusCode == 200 && ZepGmHelper.GetServerResult(request.Text, out var result) && ApplyAnswer(result!, config, advertiserIdSent))
+        if (ZepGmHelper.IsAccepted(request, out var result) && ApplyAnswer(result!, config, advertiserIdSent))
         {
             yield break;
         }
 
         Log.Error(string.Format(CultureInfo.InvariantCulture, "Initialization FAILED!\nresponseCode: {0}\nerror: {1}\ntext: {2}", request.StatusCode, request.Error, request.Text));
+        WarnOfFirstFailure(request);
         Fail();
+    }
+
+    /// <summary>
+    /// The SDK's log is silent outside debug mode, so the first failure of a run also goes to the console as one
+    /// warning: a player or developer learns why the game plays offline. Retries say nothing more. A build
+    /// without a backend address (offline on purpose) says nothing.
+    /// </summary>
+    private static void WarnOfFirstFailure(HttpFormRequest request)
+    {
+        if (HasFailedOnce || string.IsNullOrEmpty(ZepGmTrackerUrl))
+        {
+            return;
+        }
+
+        ConsoleLog.Warning("sdk: the backend at " + ZepGmTrackerUrl + " did not initialize the game: " + ZepGmHelper.FailureReason(request)
+            + "; it plays offline and tries again every 10 s.");
     }
 
     private static HttpForm CreateInitializeRequest(ZepGmConfig config, out bool advertiserIdSent)

@@ -24,8 +24,12 @@ public sealed class ZepGmFpsSampler
         }
 
         _samples.Clear();
+        IsSampling = true;
         CoroutineController.StartCoroutine(Sample(sampleCount, sampleRate, onComplete));
     }
+
+    /// <summary>Whether a sampling runs; a new one started meanwhile would be refused.</summary>
+    public bool IsSampling { get; private set; }
 
     /// <summary>The population standard deviation of the selected values; 0 for none.</summary>
     public static double StandardDeviation<T>(IEnumerable<T> values, Func<T, double> selector)
@@ -110,6 +114,7 @@ public sealed class ZepGmFpsSampler
         var kept = SkipOutliers(_samples, AsDouble, 1);
         var average = (float)Mean(kept, AsDouble);
         _log.Info("Sampling is finished. Samples: " + _samples.Count + ", kept: " + kept.Count + ", average: " + average);
+        IsSampling = false;
         onComplete(average);
     }
 }

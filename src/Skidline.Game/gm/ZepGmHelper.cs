@@ -1,4 +1,5 @@
 using System.Globalization;
+using Skidline.Engine.Net;
 using Skidline.Game.Foundation;
 
 namespace Skidline.Game.Gm;
@@ -32,5 +33,48 @@ public static class ZepGmHelper
 
         Log.Error("Server Error! ServerReturnCode: " + code + suffix);
         return false;
+    }
+
+    /// <summary>
+    /// True when the request was answered with HTTP 200 and a "ServerReturnCode" of 0. The backend answers its
+    /// refusals with 200 too, so the status alone never makes a success.
+    /// </summary>
+    public static bool IsAccepted(HttpFormRequest request, out Dictionary<string, object?>? result)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        result = null;
+        return request.StatusCode == 200 && GetServerResult(request.Text, out result);
+    }
+
+    /// <summary>
+    /// Why a request was not accepted, in one line: no answer (with the transport's error), an HTTP status, or
+    /// the result code with the backend's own "error" text when it gave one.
+    /// </summary>
+    public static string FailureReason(HttpFormRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        if (request.StatusCode == 0)
+        {
+            return string.IsNullOrEmpty(request.Error) ? "no answer" : "no answer (" + request.Error + ")";
+        }
+
+        if (request.StatusCode != 200)
+        {
+            return "HTTP " + request.StatusCode.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (Json.Deserialize(request.Text) is not Dictionary<string, object?> answer || !answer.TryGetValue("ServerReturnCode", out var code))
+        {
+            return "an answer that is not a result";
+        }
+
+        var codeText = Convert.ToString(code, CultureInfo.InvariantCulture);
+        if (codeText == "0")
+        {
+            return "an accepted answer that cannot be used";
+        }
+
+        var text = "ServerReturnCode " + codeText;
+        return answer.TryGetValue("error", out var error) && error is string message && message.Length > 0 ? text + ": " + message : text;
     }
 }

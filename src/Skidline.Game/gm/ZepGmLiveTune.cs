@@ -66,6 +66,15 @@ public class ZepGmLiveTune
     /// <summary>Where the final setting came from.</summary>
     public LiveTuneSource Source { get; private set; }
 
+    /// <summary>Whether this run's starting setting has been settled (stored, from the backend, or quick-tuned); snapshots make sense only after it.</summary>
+    public bool IsConfigurationLoaded { get; private set; }
+
+    /// <summary>Whether a measurement (quick-tune or snapshot) is running.</summary>
+    public bool IsMeasuring => _sampler.IsSampling;
+
+    /// <summary>Whether a snapshot was taken and waits for <see cref="ApplyResult"/>.</summary>
+    public bool HasUnappliedSnapshot => _waitingForApply;
+
     /// <summary>
     /// True only when both the local switch (stored; missing counts as on) and the backend's game settings allow
     /// tuning. Writing stores the local switch.
@@ -273,6 +282,7 @@ public class ZepGmLiveTune
 
     private void LoadConfiguration()
     {
+        IsConfigurationLoaded = true;
         var stored = Preferences.GetInt(QualitySettingKey, -1);
         if (stored >= 0)
         {
@@ -391,6 +401,9 @@ public class ZepGmLiveTune
         IsTuningCompleted = true;
         _log.Info("Best value for Quality Setting is: " + setting + ", best FPS available: " + _fpsOnLastSnapshot);
         Preferences.SetInt(QualitySettingKey, setting);
+
+        // Written through before the report goes out: a run that ends now still starts the next one tuned.
+        Preferences.Save();
         var finalFps = (int)_fpsOnLastSnapshot;
         Application.TargetFrameRate = finalFps;
         if (setting != _receivedSetting)

@@ -72,7 +72,7 @@ public sealed class ZepGmReporting
         ZepGm.DoAfterInitialized(() => CoroutineController.StartCoroutine(PushTokenRoutine(pushToken, oneSignalId)));
     }
 
-    /// <summary>Tells the backend the A/B assignment; <paramref name="callback"/> learns whether it answered with 200.</summary>
+    /// <summary>Tells the backend the A/B assignment; <paramref name="callback"/> learns whether the backend took it.</summary>
     public void UpdateAbTestAttributes(int abTestId, int abTestGroup, Action<bool>? callback = null) =>
         CoroutineController.StartCoroutine(AbTestAttributesRoutine(abTestId, abTestGroup, callback));
 
@@ -161,7 +161,7 @@ public sealed class ZepGmReporting
         _log.Debug("Sending UpdatePlayerAppsFlyerAttributes request");
         yield return request;
 
-        if (request.StatusCode == 200 && ZepGmHelper.GetServerResult(request.Text, out var result) && result != null)
+        if (ZepGmHelper.IsAccepted(request, out var result) && result != null)
         {
             AttributionParameters = result;
             config.IsAttributionUpdated = true;
@@ -223,7 +223,7 @@ public sealed class ZepGmReporting
         _log.Debug(string.Format(CultureInfo.InvariantCulture, "Token: {0}", pushToken), "UpdatePushTokenRoutine");
         yield return request;
 
-        if (request.StatusCode == 200 && ZepGmHelper.GetServerResult(request.Text, out _))
+        if (ZepGmHelper.IsAccepted(request, out _))
         {
             _log.Debug("Push Token is updated successfully");
             config.IsPushTokenSent = true;
@@ -251,14 +251,15 @@ public sealed class ZepGmReporting
         _log.Debug("Sending updatePlayerAbTestAttributes request");
         yield return request;
 
-        var success = request.StatusCode == 200;
+        // A refusal comes as HTTP 200 with a non-zero result code; only a 0 means the backend took the assignment.
+        var success = ZepGmHelper.IsAccepted(request, out _);
         if (success)
         {
             _log.Debug("AB Test Attributes is updated successfully");
         }
         else
         {
-            _log.Error("AB Test update FAILED!");
+            _log.Error("AB Test update FAILED! " + ZepGmHelper.FailureReason(request));
         }
 
         callback?.Invoke(success);
@@ -316,7 +317,7 @@ public sealed class ZepGmReporting
         _log.Debug("Sending updatePlayerAdvertiserId request");
         yield return request;
 
-        if (request.StatusCode == 200)
+        if (ZepGmHelper.IsAccepted(request, out _))
         {
             _log.Debug("Player Advertising Id is updated successfully");
             config.IsAdvertisingIdUpdated = true;

@@ -426,7 +426,7 @@ public sealed class ZepGmSessionReporting
             var request = ZepGm.Post("updateSessionData", form, RequestTimeoutSeconds, false);
             yield return request;
 
-            if (request.StatusCode == 200)
+            if (ZepGmHelper.IsAccepted(request, out _))
             {
                 // Keys first, then the entries, in one flush: no stored state has an accepted entry that is
                 // neither resent nor confirmed.
@@ -531,7 +531,7 @@ public sealed class ZepGmSessionReporting
             var request = ZepGm.Post("updateSessionDataSuccess", form, RequestTimeoutSeconds, false);
             yield return request;
 
-            if (request.StatusCode != 200)
+            if (!ZepGmHelper.IsAccepted(request, out _))
             {
                 _log.Error(string.Format(CultureInfo.InvariantCulture, "NotifyServer FAILED!\nresponseCode: {0}\nerror: {1}\ntext: {2}", request.StatusCode, request.Error, request.Text));
                 CoroutineController.DoAfterGivenTime(RetryIntervalSeconds, _retrySessionSuccess, RetrySessionSuccessKey, false, true);

@@ -13,7 +13,7 @@ using Skidline.Game.World;
 namespace Skidline.Game.Scenes;
 
 /// <summary>
-/// The game's one scene: the SDK and analytics controllers, the camera (with its chase rig, idle until given a target) and the sun, the minimap, the interface, the full-screen fade in front of everything,
+/// The game's one scene: the SDK and analytics controllers, the live-tune driver, the camera (with its chase rig, idle until given a target) and the sun, the minimap, the interface, the full-screen fade in front of everything,
 /// the confetti above the middle of the view, the tutorials, the level session with the level list, and the
 /// game controller, which starts the level loop.
 /// </summary>
@@ -107,6 +107,7 @@ public sealed class GameScene
         using (scene.Construct())
         {
             (buildSdk ?? (s => SdkScene.Build(s)))(scene);
+            new GameObject("Live tune", scene).AddComponent(new LiveTuneDriver());
             AnalyticsScene.Build(scene);
             built.Camera = BuildCamera(scene);
             built.ChaseCamera = built.Camera.GameObject.AddComponent<ChaseCamera>();

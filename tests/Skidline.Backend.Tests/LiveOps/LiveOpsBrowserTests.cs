@@ -1,3 +1,4 @@
+using Skidline.Backend.LiveOps;
 using Skidline.Backend.Tests.Support;
 
 namespace Skidline.Backend.Tests.LiveOps;
@@ -26,6 +27,19 @@ public class LiveOpsBrowserTests
         var png = await File.ReadAllBytesAsync(ScreenshotPath);
         Assert.True(png.Length > 10_000, $"the screenshot has only {png.Length} bytes");
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+    }
+
+    [ChromiumFact]
+    public async Task A_browser_lists_the_first_funnel_steps_and_says_how_many_more_there_are()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        await ScriptedSession.WinLevelsAsync(backend, Enumerable.Range(1, LiveOpsEndpoints.FunnelSteps + 12).ToList());
+
+        var dom = await Chromium.RunAsync(new Uri(backend.BaseAddress, "liveops"), "--dump-dom");
+
+        Assert.Contains("<td>L200</td>", dom, StringComparison.Ordinal);
+        Assert.DoesNotContain("<td>L201</td>", dom, StringComparison.Ordinal);
+        Assert.Contains("12 higher steps are not listed.", dom, StringComparison.Ordinal);
     }
 
     private static int CountOf(string text, string part)

@@ -1,5 +1,7 @@
 using System.Net;
 using System.Text.Json;
+using Skidline.Backend.LiveOps;
+using Skidline.Backend.Protocol;
 using Skidline.Backend.Tests.Support;
 
 namespace Skidline.Backend.Tests.LiveOps;
@@ -51,6 +53,24 @@ public class LiveOpsTests
         Assert.DoesNotContain("<b>bold", html, StringComparison.Ordinal);
         Assert.Contains("\"stepName\":\"L006\"", html, StringComparison.Ordinal);
         Assert.Equal(HttpStatusCode.NotFound, (await backend.Http.GetAsync("liveops?gameId=99")).StatusCode);
+    }
+
+    [Fact]
+    public async Task The_funnel_lists_the_lowest_steps_only_and_counts_the_rest()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        // Levels sent from the highest down, so that the order of arrival is not the order listed.
+        var levels = Enumerable.Range(1, 2999).Reverse().Append(FieldLimits.MaxLevel).ToList();
+        await ScriptedSession.WinLevelsAsync(backend, levels);
+
+        var json = JsonDocument.Parse(await backend.Http.GetStringAsync("liveops/summary.json")).RootElement;
+        var page = await backend.Http.GetStringAsync("liveops");
+
+        var funnel = json.GetProperty("funnel").EnumerateArray().Select(r => r.GetProperty("level").GetInt32()).ToList();
+        Assert.Equal(Enumerable.Range(1, LiveOpsEndpoints.FunnelSteps), funnel);
+        Assert.Equal(levels.Count - LiveOpsEndpoints.FunnelSteps, json.GetProperty("funnelStepsNotShown").GetInt64());
+        Assert.Contains($"\"funnelStepsNotShown\":{levels.Count - LiveOpsEndpoints.FunnelSteps}", page, StringComparison.Ordinal);
+        Assert.DoesNotContain("\"L201\"", page, StringComparison.Ordinal);
     }
 
     [Fact]

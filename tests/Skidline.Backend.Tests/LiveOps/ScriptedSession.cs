@@ -1,4 +1,5 @@
 using System.Globalization;
+using Skidline.Backend.Protocol;
 using Skidline.Backend.Tests.Support;
 
 namespace Skidline.Backend.Tests.LiveOps;
@@ -32,6 +33,18 @@ public static class ScriptedSession
             Assert.Equal(0, (await backend.PostAsync("updatePlayerProgress", ("playerId", player), ("progress", "[" + string.Join(",", records) + "]"))).Code);
             var data = $$"""{"impressionDataList":[{"k":"{{player}}_1","d":{{60 * (reached + 1)}},"i":"{\"impressionDataList\":[{\"n\":\"NaN\",\"c\":{{p}},\"r\":0}]}"}]}""";
             Assert.Equal(0, (await backend.PostAsync("updateSessionData", ("playerId", player), ("sessionData", data))).Code);
+        }
+    }
+
+    /// <summary>One won run of each level, in the order given, by a new player.</summary>
+    public static async Task WinLevelsAsync(TestBackend backend, IReadOnlyList<int> levels)
+    {
+        var player = (await backend.InitializeAsync("device-levels")).ToString(CultureInfo.InvariantCulture);
+        foreach (var chunk in levels.Chunk(FieldLimits.ProgressRecords))
+        {
+            var records = chunk.Select(level => $$"""{"stepName":"L{{level:000}}","stepCount":1,"stepDuration":5,"status":1}""");
+            var answer = await backend.PostAsync("updatePlayerProgress", ("playerId", player), ("progress", "[" + string.Join(",", records) + "]"));
+            Assert.Equal(0, answer.Code);
         }
     }
 }

@@ -66,7 +66,11 @@ public class PassingFaultTests
         await using var backend = await TestBackend.StartAsync();
         Assert.Equal(HttpStatusCode.OK, (await backend.Http.GetAsync("health/live")).StatusCode);
         Assert.Equal(HttpStatusCode.OK, (await backend.Http.GetAsync("health/ready")).StatusCode);
-        Assert.Equal(HttpStatusCode.NotFound, (await backend.Http.GetAsync("health")).StatusCode);
+
+        // Plain /health is the readiness check under the name probes try first.
+        using var plain = await backend.Http.GetAsync("health");
+        Assert.Equal(HttpStatusCode.OK, plain.StatusCode);
+        Assert.Equal("Healthy", await plain.Content.ReadAsStringAsync());
     }
 
     [Fact]

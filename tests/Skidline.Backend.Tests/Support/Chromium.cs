@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Skidline.Backend.Tests.Support;
 
 /// <summary>Debian's chromium, run headless against a page on this machine, in a fresh profile.</summary>
@@ -16,32 +14,8 @@ public static class Chromium
         var profile = Directory.CreateTempSubdirectory("skidline-chromium-");
         try
         {
-            var start = new ProcessStartInfo(Path)
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            foreach (var arg in Arguments(profile.FullName).Concat(mode).Append(url.ToString()))
-            {
-                start.ArgumentList.Add(arg);
-            }
-
-            using var process = Process.Start(start) ?? throw new InvalidOperationException("chromium did not start");
-            var output = process.StandardOutput.ReadToEndAsync();
-            var errors = process.StandardError.ReadToEndAsync();
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-            try
-            {
-                await process.WaitForExitAsync(timeout.Token);
-            }
-            catch (OperationCanceledException)
-            {
-                process.Kill(entireProcessTree: true);
-                throw new TimeoutException("chromium did not finish within 60 s: " + await errors);
-            }
-
-            return await output;
+            var outcome = await ChildProcess.RunAsync(Path, Arguments(profile.FullName).Concat(mode).Append(url.ToString()), TimeSpan.FromSeconds(60));
+            return outcome.Output;
         }
         finally
         {

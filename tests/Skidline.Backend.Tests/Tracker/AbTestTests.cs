@@ -93,9 +93,14 @@ public class AbTestTests
         Assert.Equal(0, (await backend.PostAsync("updatePlayerAbTestAttributes", ("playerId", player), ("abTestId", "3"), ("abTestGroup", "2"))).Code);
         Assert.Equal((3, 2), await StartAsync(backend, "device-a"));
 
-        // Cleared: the next start draws again (here into group 1).
+        // Cleared: later starts answer no assignment and draw none, until the client sets one again.
         Assert.Equal(0, (await backend.PostAsync("updatePlayerAbTestAttributes", ("playerId", player), ("abTestId", "0"), ("abTestGroup", "0"))).Code);
-        Assert.Equal(0, backend.Count("SELECT COUNT(*) FROM ab_assignments"));
+        Assert.Equal((null, null), await StartAsync(backend, "device-a"));
+        backend.Random.Value = 0.99;
+        Assert.Equal((null, null), await StartAsync(backend, "device-a"));
+        Assert.Equal((3, 2), await StartAsync(backend, "device-b"));
+
+        Assert.Equal(0, (await backend.PostAsync("updatePlayerAbTestAttributes", ("playerId", player), ("abTestId", "3"), ("abTestGroup", "1"))).Code);
         Assert.Equal((3, 1), await StartAsync(backend, "device-a"));
     }
 }

@@ -51,7 +51,8 @@ public sealed class BackendConnectionTests : IDisposable
     [Fact]
     public async Task A_backend_that_cannot_start_leaves_the_game_offline_with_a_warning()
     {
-        File.WriteAllText(Path.Combine(_data, "backend.db"), "not a database, only some text that is long enough to be a header");
+        // A folder where the database belongs cannot be opened (a damaged file would be moved aside instead).
+        Directory.CreateDirectory(Path.Combine(_data, "backend.db"));
 
         await using var backend = await BackendConnection.StartAsync(new HostOptions(), _data);
 

@@ -5,17 +5,38 @@ namespace Skidline.Desktop.Tests.Hosting;
 public class HostEnvironmentTests
 {
     [Theory]
-    [InlineData(true, null, null, false)]
-    [InlineData(true, "", "", false)]
-    [InlineData(true, "", null, false)]
-    [InlineData(true, ":99", null, true)]
-    [InlineData(true, null, "wayland-0", true)]
-    [InlineData(true, ":0", "wayland-0", true)]
-    [InlineData(false, null, null, true)]
-    public void A_display_is_needed_on_linux_only(bool isLinux, string? display, string? wayland, bool expected)
+    [InlineData(true, null, null, true, "no display: DISPLAY and WAYLAND_DISPLAY are not set")]
+    [InlineData(true, "", "", true, "no display: DISPLAY and WAYLAND_DISPLAY are not set")]
+    [InlineData(true, "", null, true, "no display: DISPLAY and WAYLAND_DISPLAY are not set")]
+    [InlineData(true, ":99", null, true, null)]
+    [InlineData(true, ":0", "wayland-0", true, null)]
+    [InlineData(true, ":99", null, false, "no display: refused at :99")]
+    [InlineData(true, ":0", "wayland-0", false, "no display: refused at :0")]
+    [InlineData(true, null, "wayland-0", true, "no display: WAYLAND_DISPLAY is set but DISPLAY is not")]
+    [InlineData(false, null, null, false, null)]
+    public void On_linux_a_window_needs_an_x_display_that_accepts_a_connection(bool isLinux, string? display, string? wayland, bool accepts, string? problemStart)
     {
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
-        Assert.Equal(expected, DisplayCheck.HasDisplay(isLinux, name => environment.GetValueOrDefault(name)));
+        var tried = new List<string>();
+
+        var problem = DisplayCheck.FindProblem(isLinux, name => environment.GetValueOrDefault(name), name =>
+        {
+            tried.Add(name);
+            return accepts ? null : "refused at " + name;
+        });
+
+        if (problemStart == null)
+        {
+            Assert.Null(problem);
+        }
+        else
+        {
+            Assert.StartsWith(problemStart, problem);
+            Assert.Contains("xvfb-run", problem, StringComparison.Ordinal);
+        }
+
+        // Only a named X display is tried, and only on Linux.
+        Assert.Equal(isLinux && !string.IsNullOrEmpty(display) ? [display!] : [], tried);
     }
 
     [Theory]

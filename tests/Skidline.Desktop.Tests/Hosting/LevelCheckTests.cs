@@ -34,6 +34,8 @@ public class LevelCheckTests
     [InlineData("\"type\": \"finish\"", "\"type\": \"finnish\"", "Levels/Level_b.json: elements[4].type")]
     [InlineData("\"kind\": \"branch\"", "\"kind\": \"main\"", "Levels/Level_b.json: elements[2].settings.kind")]
     [InlineData("[5, 0, 30]] }", "[5, 0, 30]] ", "Levels/Level_b.json: not valid JSON")]
+    [InlineData("[5, 0, 30]", "[5, 0, 1e39]", "Levels/Level_b.json: elements[2].settings.points[1][2] must lie between")]
+    [InlineData("\"position\": [0, 0, 90]", "\"position\": [0, 0, 9e99]", "Levels/Level_b.json: elements[4].position[2] must lie between")]
     public void A_broken_level_is_named_by_file_and_field(string good, string broken, string expectedStart)
     {
         var content = new MemoryContentSource()

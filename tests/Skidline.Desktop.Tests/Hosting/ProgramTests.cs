@@ -30,6 +30,33 @@ public class ProgramTests
         Assert.StartsWith("skidline: ", lines[0]);
     }
 
+    [Theory]
+    [InlineData("--screenshot", "{file}/shot.png")]
+    [InlineData("--screenshot", "{file}/more/shot.png")]
+    [InlineData("--screenshot", "/proc/skidline-shot.png")]
+    [InlineData("--bench-out", "{file}/bench/report.json")]
+    public void An_output_file_that_cannot_be_written_stops_the_start_with_one_line_naming_the_option(string option, string path)
+    {
+        // {file} is a plain file, so no folder can be made under it.
+        var file = Path.GetTempFileName();
+        try
+        {
+            var target = path.Replace("{file}", file, StringComparison.Ordinal);
+            string[] args = option == "--bench-out" ? ["--bench", option, target] : [option, target];
+
+            var (code, stdout, stderr) = Run(args);
+
+            Assert.Equal(ExitCodes.Usage, code);
+            Assert.Empty(stdout);
+            var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith($"skidline: {option}: cannot write '{target}'", line, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     private static (int Code, string Stdout, string Stderr) Run(params string[] args)
     {
         var oldOut = Console.Out;

@@ -86,7 +86,8 @@ public sealed class LifecycleTests : IDisposable
         EngineObject.Destroy(parent);
 
         Assert.False(parent.IsDestroyed);
-        Assert.Same(parent, _host.Scene.Find("parent"));
+        Assert.True(child.IsBeingDestroyed);
+        Assert.Null(_host.Scene.Find("parent"));
         _host.RunFrames(1);
         Assert.True(parent.IsDestroyed);
         Assert.True(child.IsDestroyed);
@@ -144,6 +145,38 @@ public sealed class LifecycleTests : IDisposable
         active.SetActive(false);
         Assert.Null(_host.Scene.FindObjectOfType<Recorder>());
         Assert.Same(hiddenRecorder, _host.Scene.FindObjectsOfType<Recorder>(includeInactive: true)[1]);
+    }
+
+    [Theory]
+    [InlineData("component")]
+    [InlineData("object")]
+    [InlineData("parent")]
+    public void Scene_lookups_pass_over_what_is_queued_for_destruction_and_find_what_replaces_it(string destroyed)
+    {
+        var parent = new GameObject("old level");
+        var old = new GameObject("bike");
+        old.Transform.SetParent(parent.Transform);
+        var oldRecorder = old.AddComponent(new Recorder { Journal = _journal, Label = "old", RecordFrames = false });
+        EngineObject.Destroy(destroyed switch
+        {
+            "component" => oldRecorder,
+            "object" => old,
+            _ => parent,
+        });
+
+        Assert.True(oldRecorder.IsBeingDestroyed);
+        Assert.False(oldRecorder.IsDestroyed);
+        Assert.Null(_host.Scene.FindObjectOfType<Recorder>(includeInactive: true));
+        var replacement = new GameObject("bike").AddComponent(new Recorder { Journal = _journal, Label = "new", RecordFrames = false });
+        Assert.Same(replacement, _host.Scene.FindObjectOfType<Recorder>());
+        Assert.Equal([replacement], _host.Scene.FindObjectsOfType<Recorder>(includeInactive: true));
+        Assert.Equal(destroyed == "component" ? old : replacement.GameObject, _host.Scene.Find("bike"));
+
+        _host.RunFrames(1);
+
+        Assert.True(oldRecorder.IsDestroyed);
+        Assert.False(oldRecorder.IsBeingDestroyed);
+        Assert.False(replacement.IsBeingDestroyed);
     }
 
     [Fact]

@@ -75,20 +75,26 @@ public sealed class DeviceInfoTests : IDisposable
         Assert.Equal(2, reads);
     }
 
-    public static TheoryData<(NetworkInterfaceType, OperationalStatus)[], NetworkReachability> Interfaces => new()
+    public static TheoryData<(NetworkInterfaceType, OperationalStatus)[], bool, NetworkReachability> Interfaces => new()
     {
-        { [], NetworkReachability.NotReachable },
-        { [(NetworkInterfaceType.Loopback, OperationalStatus.Up)], NetworkReachability.NotReachable },
-        { [(NetworkInterfaceType.Ethernet, OperationalStatus.Down), (NetworkInterfaceType.Wireless80211, OperationalStatus.Dormant)], NetworkReachability.NotReachable },
-        { [(NetworkInterfaceType.Loopback, OperationalStatus.Up), (NetworkInterfaceType.Ethernet, OperationalStatus.Up)], NetworkReachability.ReachableViaLocalAreaNetwork },
-        { [(NetworkInterfaceType.Wwanpp, OperationalStatus.Up)], NetworkReachability.ReachableViaCarrierDataNetwork },
-        { [(NetworkInterfaceType.Ppp, OperationalStatus.Up), (NetworkInterfaceType.Wireless80211, OperationalStatus.Up)], NetworkReachability.ReachableViaLocalAreaNetwork },
+        { [], false, NetworkReachability.NotReachable },
+        { [(NetworkInterfaceType.Loopback, OperationalStatus.Up)], false, NetworkReachability.NotReachable },
+        { [(NetworkInterfaceType.Ethernet, OperationalStatus.Down), (NetworkInterfaceType.Wireless80211, OperationalStatus.Dormant)], false, NetworkReachability.NotReachable },
+        { [(NetworkInterfaceType.Loopback, OperationalStatus.Up), (NetworkInterfaceType.Ethernet, OperationalStatus.Up)], false, NetworkReachability.ReachableViaLocalAreaNetwork },
+        { [(NetworkInterfaceType.Wwanpp, OperationalStatus.Up)], false, NetworkReachability.ReachableViaCarrierDataNetwork },
+        { [(NetworkInterfaceType.Ppp, OperationalStatus.Up), (NetworkInterfaceType.Wireless80211, OperationalStatus.Up)], false, NetworkReachability.ReachableViaLocalAreaNetwork },
+
+        // A server on this machine is reached through loopback alone, but not through a loopback that is down.
+        { [(NetworkInterfaceType.Loopback, OperationalStatus.Up), (NetworkInterfaceType.Ethernet, OperationalStatus.Down)], true, NetworkReachability.ReachableViaLocalAreaNetwork },
+        { [(NetworkInterfaceType.Loopback, OperationalStatus.Down)], true, NetworkReachability.NotReachable },
+        { [(NetworkInterfaceType.Wwanpp, OperationalStatus.Up), (NetworkInterfaceType.Loopback, OperationalStatus.Up)], true, NetworkReachability.ReachableViaLocalAreaNetwork },
     };
 
     [Theory]
     [MemberData(nameof(Interfaces))]
-    public void Reachability_follows_the_interfaces_that_are_up_without_loopback((NetworkInterfaceType, OperationalStatus)[] interfaces, NetworkReachability expected) =>
-        Assert.Equal(expected, DesktopDeviceInfo.ReachabilityOf(interfaces));
+    public void Reachability_follows_the_interfaces_that_are_up_and_loopback_only_when_it_counts(
+        (NetworkInterfaceType, OperationalStatus)[] interfaces, bool countsLoopback, NetworkReachability expected) =>
+        Assert.Equal(expected, DesktopDeviceInfo.ReachabilityOf(interfaces, countsLoopback));
 
     [Fact]
     public void A_desktop_has_no_advertising_id()

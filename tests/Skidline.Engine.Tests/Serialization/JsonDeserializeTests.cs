@@ -93,6 +93,33 @@ public sealed class JsonDeserializeTests
     [InlineData("\u00A01")]
     public void Malformed_text_gives_null(string text) => Assert.Null(Deserialize(text));
 
+    [Theory]
+    [InlineData("{\"a\": 1e400}", "holds a number out of range at line 1, column 7")]
+    [InlineData("[1,\n  -1e999]", "holds a number out of range at line 2, column 3")]
+    [InlineData("{\"a\":", "is not valid JSON at line 1, column 6")]
+    [InlineData("{\"a\": [1, 2}", "is not valid JSON at line 1, column 12")]
+    [InlineData("", "holds no JSON value at line 1, column 1")]
+    [InlineData("  \n ", "holds no JSON value at line 2, column 2")]
+    [InlineData("{} x", "holds more after the JSON value at line 1, column 4")]
+    public void TryDeserialize_says_what_is_wrong_and_where(string text, string problem)
+    {
+        Assert.False(TryDeserialize(text, out var value, out var found));
+        Assert.Null(value);
+        Assert.Equal(problem, found);
+    }
+
+    [Fact]
+    public void TryDeserialize_tells_a_json_null_from_text_that_is_not_json()
+    {
+        Assert.True(TryDeserialize(" null ", out var value, out var problem));
+        Assert.Null(value);
+        Assert.Empty(problem);
+        Assert.True(TryDeserialize("{\"a\":[1]}", out value, out _));
+        Assert.Equal("{a:[1L]}", JsonShape.Of(value));
+        Assert.False(TryDeserialize(new string('[', 513) + new string(']', 513), out _, out problem));
+        Assert.Equal("nests deeper than 512 levels at line 1, column 513", problem);
+    }
+
     [Fact]
     public void Escapes_of_NUL_and_of_lone_surrogates_are_kept_as_the_code_units_they_name()
     {

@@ -146,6 +146,18 @@ public sealed class CrossfadeBehaviourTests : IDisposable
         Assert.Same(_fade, CrossfadeBehaviour.Instance);
     }
 
+    [Fact]
+    public void A_crossfade_created_while_the_first_is_being_destroyed_takes_over()
+    {
+        EngineObject.Destroy(_fade.GameObject);
+        var (second, _) = Create();
+        _host.RunFrames(1);
+
+        Assert.True(_fade.IsDestroyed);
+        Assert.False(second.IsDestroyed);
+        Assert.Same(second, CrossfadeBehaviour.Instance);
+    }
+
     private (CrossfadeBehaviour Fade, Image Image) Create()
     {
         var canvas = Ui.Create("Crossfade canvas", null, _host.Scene);

@@ -2,6 +2,7 @@ using Skidline.Engine.Storage;
 using Skidline.Game.Analytics;
 using Skidline.Game.Flow;
 using Skidline.Game.Gm;
+using Skidline.Game.Riding;
 using Skidline.Game.Scenes;
 using Skidline.Game.UI;
 
@@ -127,6 +128,40 @@ public sealed class GameControllerTests
         Assert.Contains("The level could not be loaded: Levels/Level_1.json: elements[1].settings.startDistance must be a number, found \"far\"", game.Errors);
         Assert.Null(game.Level);
         Assert.True(game.Scene.Crossfade.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0f, GameScene.CrossfadeOutSeconds)]
+    [InlineData(GameScene.CrossfadeInSeconds, 0f)]
+    public void The_next_level_binds_to_its_own_bike_and_junctions_whatever_the_fade_times(float fadeIn, float fadeOut)
+    {
+        // Level 1 is a ride with a junction; the next pass plays it again (a loss) while the old copy is still queued for destruction.
+        var content = TestLevels.Source().Add("Levels/Level_1.json", TestLevels.Ride().Replace(
+            "{ \"type\": \"player\"",
+            "{ \"type\": \"spline\", \"name\": \"Side\", \"settings\": { \"kind\": \"branch\", \"points\": [[0, 0, 14], [6, 0, 18]] } },\n"
+            + "{ \"type\": \"junction\", \"settings\": { \"points\": [{ \"spline\": \"Main\", \"point\": 0 }, { \"spline\": \"Side\", \"point\": 0 }] } },\n"
+            + "{ \"type\": \"player\"",
+            StringComparison.Ordinal));
+        using var game = new FlowFixture(content, ["1"]);
+        game.Scene.Crossfade.CrossfadeIn = fadeIn;
+        game.Scene.Crossfade.CrossfadeOut = fadeOut;
+        var first = game.RunUntilPlaying();
+        first.Complete(false, 0f);
+        game.RunUntilGameOver().OnCompleted!();
+
+        var again = game.RunUntilPlaying();
+
+        Assert.NotSame(first, again);
+        Assert.True(first.GameObject.IsDestroyed);
+        Assert.Same(again.GetComponentInChildren<BikeAnimController>(), LevelBehaviour.Player);
+        var connector = again.GetComponentInChildren<SegmentConnector>();
+        Assert.NotNull(connector);
+        Assert.Same(connector, SegmentConnector.Instance);
+        Assert.Single(connector.SegmentsToConnect);
+        game.TapToRide();
+        game.Host.RunUntil(() => again.IsCompleted, 10f);
+        Assert.Empty(game.Errors);
     }
 
     [Fact]

@@ -75,9 +75,27 @@ public sealed class LevelFileTests : IDisposable
         { Level("{ \"type\": \"finish\", \"settings\": { \"width\": 1 } }"), File + ": elements[0].settings.width must lie between 2 and 60, found 1" },
         { Level("{ \"type\": \"finish\", \"settings\": { \"widht\": 10 } }"), File + ": elements[0].settings.widht is not a setting of finish" },
         { Level("{ \"type\": \"finish\", \"settings\": { \"postColor\": \"#12345\" } }"), File + ": elements[0].settings.postColor must be a colour \"#RRGGBB\" or \"#RRGGBBAA\", found \"#12345\"" },
-        { Level("{ \"type\": \"finish\" }, { \"type\": \"finish\", \"position\": [1, 2] }"), File + ": elements[1].position must be three numbers [x, y, z], found a list" },
+        { Level("{ \"type\": \"finish\" }, { \"type\": \"finish\", \"position\": [1, 2] }"), File + ": elements[1].position must be three numbers [x, y, z], found a list of 2" },
         { Level("{ \"type\": \"finish\", \"name\": \"\" }"), File + ": elements[0].name must be a text that is not empty, found \"\"" },
         { Level("{ \"type\": \"finish\", \"settings\": [] }"), File + ": elements[0].settings must be an object, found a list" },
+
+        // Numbers a ride cannot use, and values of the wrong kind, name the very number
+        { Level("{ \"type\": \"finish\", \"position\": [0, 1e39, 0] }"), File + ": elements[0].position[1] must lie between -10000 and 10000, found 1e39" },
+        { Level("{ \"type\": \"finish\", \"position\": [0, 0, -1e400] }"), File + ": elements[0].position[2] must lie between -10000 and 10000, found -1e400" },
+        { Level("{ \"type\": \"finish\", \"rotation\": [0, 10001, 0] }"), File + ": elements[0].rotation[1] must lie between -10000 and 10000, found 10001" },
+        { Level("{ \"type\": \"finish\", \"position\": [\"0\", 0, 0] }"), File + ": elements[0].position[0] must be a number, found \"0\"" },
+        { Level("{ \"type\": \"finish\", \"position\": [0, [0], 0] }"), File + ": elements[0].position[1] must be a number, found a list" },
+        { Level("{ \"type\": \"finish\", \"settings\": { \"width\": 1e39 } }"), File + ": elements[0].settings.width must lie between 2 and 60, found 1e39" },
+        { Level("{ \"type\": \"player\", \"settings\": { \"riders\": 3000000000 } }"), File + ": elements[0].settings.riders must lie between 1 and 3, found 3000000000" },
+        { Level("{ \"type\": \"player\", \"settings\": { \"riders\": 1e400 } }"), File + ": elements[0].settings.riders must be a whole number, found 1e400" },
+
+        // Sizes
+        { Level("{ \"type\": \"finish\", \"name\": \"" + new string('n', LevelLimits.MaxTextLength + 1) + "\" }"), File + ": elements[0].name must be a text of at most 200 characters, found 201" },
+        { Level("{ \"type\": \"" + new string('t', 5000) + "\" }"), File + ": elements[0].type must be a text of at most 200 characters, found 5000" },
+        { Level("{ \"type\": \"car\", \"settings\": { \"moveTo\": [6, 0, 0], \"loopType\": \"" + new string('y', 300) + "\" } }"), File + ": elements[0].settings.loopType must be a text of at most 200 characters, found 300" },
+        { Level("{ \"type\": \"finish\", \"" + new string('k', 300) + "\": 1 }"), File + ": elements[0]." + new string('k', 37) + "... is not a known member (known: type, name, position, rotation, settings)" },
+        { Level(string.Join(", ", Enumerable.Repeat("{ \"type\": \"box\" }", LevelLimits.MaxElements + 1))), File + ": elements must list at most 2000 elements, found 2001" },
+        { Level("{ \"type\": \"finish\" }").PadRight(LevelLimits.MaxFileLength + 1), File + ": the file holds 1000001 characters; a level file holds at most 1000000" },
     };
 
     [Theory]
@@ -87,6 +105,18 @@ public sealed class LevelFileTests : IDisposable
         var error = Assert.Throws<LevelFileException>(() => Read(json, GameScene.LevelElements()));
 
         Assert.Equal(message, error.Message);
+    }
+
+    [Fact]
+    public void Values_at_the_limits_are_taken()
+    {
+        var name = new string('n', LevelLimits.MaxTextLength);
+        var asset = Read(Level("{ \"type\": \"finish\", \"name\": \"" + name + "\", \"position\": [-10000, 0, 10000], \"rotation\": [0, 10000, 0] }"), GameScene.LevelElements());
+
+        var finish = _host.Scene.Instantiate(asset).Transform.GetChild(0);
+
+        Assert.Equal(name, finish.Name);
+        Assert.Equal(new Vector3(-10000f, 0f, 10000f), finish.LocalPosition);
     }
 
     [Fact]

@@ -99,6 +99,23 @@ public sealed class SingletonBehaviourTests : IDisposable
     }
 
     [Fact]
+    public void One_created_while_the_instance_is_being_destroyed_keeps_itself_and_becomes_the_instance()
+    {
+        var first = new GameObject("first").AddComponent<Counter>();
+        EngineObject.Destroy(first.GameObject);
+
+        var replacement = new GameObject("replacement").AddComponent<Counter>();
+
+        Assert.Same(replacement, Counter.Instance);
+        Assert.Equal(1, replacement.OnAwakeCalls);
+        _host.RunFrames(1);
+        Assert.True(first.GameObject.IsDestroyed);
+        Assert.False(replacement.GameObject.IsDestroyed);
+        Assert.Same(replacement, Counter.Instance);
+        Assert.Empty(_host.Log.Lines);
+    }
+
+    [Fact]
     public void Clearing_the_cache_finds_the_same_object_again_without_a_second_OnAwake()
     {
         var counter = new GameObject("counter").AddComponent<Counter>();

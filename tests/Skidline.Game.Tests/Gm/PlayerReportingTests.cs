@@ -189,13 +189,18 @@ public sealed class PlayerReportingTests : IDisposable
         Assert.Contains(_rig.Errors, e => e.StartsWith("[ZepGm] : Push Attributes Update FAILED!\nresponseCode: 200\n", StringComparison.Ordinal));
     }
 
+    // A refusal is answered with HTTP 200 and a non-zero code; only code 0 is a success.
     [Theory]
-    [InlineData(200, "True")]
-    [InlineData(500, "False")]
-    public void The_ab_test_attributes_call_back_whether_the_status_was_200(int status, string call)
+    [InlineData(200, "{\"ServerReturnCode\":0}", "True", null)]
+    [InlineData(200, "{\"ServerReturnCode\":9}", "False", "[ZepGm] : AB Test update FAILED! ServerReturnCode 9")]
+    [InlineData(200, "{\"ServerReturnCode\":2,\"error\":\"abTestGroup 3 is not a group of test 1\"}", "False",
+        "[ZepGm] : AB Test update FAILED! ServerReturnCode 2: abTestGroup 3 is not a group of test 1")]
+    [InlineData(200, "not json", "False", "[ZepGm] : AB Test update FAILED! an answer that is not a result")]
+    [InlineData(500, "{\"ServerReturnCode\":0}", "False", "[ZepGm] : AB Test update FAILED! HTTP 500")]
+    public void The_ab_test_attributes_call_back_whether_the_backend_took_them_and_a_failure_says_why(int status, string body, string call, string? error)
     {
         _rig.Initialize();
-        _rig.Backend.Queue("updatePlayerAbTestAttributes", new ScriptedAnswer(status, "{\"ServerReturnCode\":9}"));
+        _rig.Backend.Queue("updatePlayerAbTestAttributes", new ScriptedAnswer(status, body));
 
         _rig.Reporting.UpdateAbTestAttributes(0, 0, ok => _calls.Add(ok.ToString()));
         _rig.Exchange();
@@ -204,7 +209,8 @@ public sealed class PlayerReportingTests : IDisposable
         Assert.Equal([call], _calls);
         var request = Assert.Single(_rig.Backend.Received);
         Assert.Equal(["42", "0", "0"], request.Fields.Skip(3).Select(f => f.Value));
-        Assert.Equal(status == 200 ? [] : new[] { "[ZepGm] : AB Test update FAILED!" }, _rig.Errors);
+        Assert.Equal(error, _rig.Errors.LastOrDefault());
+        Assert.Equal(error == null ? 0 : 1, _rig.Errors.Count(e => e.Contains("AB Test update FAILED!", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -278,18 +284,21 @@ public sealed class PlayerReportingTests : IDisposable
         Assert.Empty(_rig.Errors);
     }
 
-    [Fact]
-    public void A_failed_advertising_id_update_is_retried_after_10_s()
+    [Theory]
+    [InlineData(503, "")]
+    [InlineData(200, "{\"ServerReturnCode\":3,\"error\":\"playerId 42 is not a player of this game\"}")]
+    public void A_failed_or_refused_advertising_id_update_is_not_marked_sent_and_is_retried_after_10_s(int status, string body)
     {
         _rig.Initialize();
         ZepGmControllerBase.IsInitialized = true;
         _rig.Config.IsFirstSession = true;
         _rig.Config.AdvertisingId = "ad-1";
-        _rig.Backend.Queue("updatePlayerAdvertiserId", new ScriptedAnswer(503, ""));
+        _rig.Backend.Queue("updatePlayerAdvertiserId", new ScriptedAnswer(status, body));
 
         ZepGmConfig.RaiseAdvertisingIdReceived();
         _rig.Exchange();
-        Assert.Equal(["[ZepGm] : Player Advertising Id could NOT be updated! Retrying..."], _rig.Errors);
+        Assert.Equal("[ZepGm] : Player Advertising Id could NOT be updated! Retrying...", _rig.Errors.Last());
+        Assert.False(_rig.Config.IsAdvertisingIdUpdated);
         _rig.Host.RunSeconds(10.1f);
         _rig.Exchange();
 

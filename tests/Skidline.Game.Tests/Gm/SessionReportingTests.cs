@@ -96,6 +96,31 @@ public sealed class SessionReportingTests : IDisposable
         Assert.Single(_rig.SessionData);
     }
 
+    // The backend answers a refusal with HTTP 200 and a non-zero code: it has taken nothing, so nothing may be dropped.
+    [Theory]
+    [InlineData("updateSessionData")]
+    [InlineData("updateSessionDataSuccess")]
+    public void A_refusal_answered_with_200_keeps_what_was_refused_and_sends_it_again(string path)
+    {
+        _rig.Backend.Queue(path, new ScriptedAnswer(200, "{\"ServerReturnCode\":3,\"error\":\"playerId 42 is not a player of this game\"}"));
+        _rig.Start();
+        _rig.Advance(30.1);
+        _rig.Settle();
+
+        var refusedData = path == "updateSessionData";
+        Assert.Equal(refusedData ? SessionDataOf(Entry(Key(30), 30, "{}")) : "{}", Stored(ZepGmSessionReporting.SentImpressionDataKey));
+        Assert.Equal(refusedData ? "(absent)" : Key(30), Stored(ZepGmSessionReporting.UpdatedSessionDataKeysKey));
+        Assert.Contains(_rig.Errors, e => e.StartsWith(Tag + (refusedData ? "ReportSessionForNewMarketing" : "NotifyServer") + " FAILED!\nresponseCode: 200", StringComparison.Ordinal));
+
+        _rig.Advance(10.5);
+        _rig.Settle();
+
+        Assert.Equal([refusedData ? 2 : 1, refusedData ? 1 : 2], [_rig.SessionData.Count, _rig.Confirmations.Count]);
+        Assert.Equal(Key(30), _rig.Confirmations[^1]["keys"]);
+        Assert.Equal("{}", Stored(ZepGmSessionReporting.SentImpressionDataKey));
+        Assert.Equal(string.Empty, Stored(ZepGmSessionReporting.UpdatedSessionDataKeysKey));
+    }
+
     [Fact]
     public void A_report_while_one_is_in_flight_is_refused_and_its_seconds_go_with_the_next_report()
     {

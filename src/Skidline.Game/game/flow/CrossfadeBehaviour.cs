@@ -71,7 +71,7 @@ public sealed class CrossfadeBehaviour : Component
             GameObject.SetActive(false);
         }
 
-        if (IsAlive(Instance) && Instance != this)
+        if (IsAlive(Instance) && !Instance!.IsBeingDestroyed && Instance != this)
         {
             Destroy(GameObject);
             return;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Skidline.Engine;
@@ -50,22 +49,7 @@ public sealed class LevelElementSettings
     /// <summary>A number, <paramref name="fallback"/> when absent; it must lie in [<paramref name="min"/>, <paramref name="max"/>].</summary>
     public float GetFloat(string name, float fallback, float min = float.MinValue, float max = float.MaxValue)
     {
-        if (!TryGet(name, out var value))
-        {
-            return fallback;
-        }
-
-        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var number) || !double.IsFinite(number))
-        {
-            throw Error(name, "must be a number, found " + Describe(value));
-        }
-
-        if (number < min || number > max)
-        {
-            throw Error(name, "must lie between " + Show(min) + " and " + Show(max) + ", found " + Show((float)number));
-        }
-
-        return (float)number;
+        return TryGet(name, out var value) ? LevelJson.ReadNumber(value, min, max, problem => Error(name, problem)) : fallback;
     }
 
     /// <summary>A whole number, <paramref name="fallback"/> when absent; it must lie in [<paramref name="min"/>, <paramref name="max"/>].</summary>
@@ -76,14 +60,16 @@ public sealed class LevelElementSettings
             return fallback;
         }
 
-        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var number))
+        // A whole number beyond the 32-bit range is out of range, not "no whole number".
+        var whole = value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var real) && double.IsFinite(real) && real == Math.Floor(real);
+        if (!whole)
         {
             throw Error(name, "must be a whole number, found " + Describe(value));
         }
 
-        if (number < min || number > max)
+        if (!value.TryGetInt32(out var number) || number < min || number > max)
         {
-            throw Error(name, "must lie between " + min + " and " + max + ", found " + number);
+            throw Error(name, "must lie between " + min + " and " + max + ", found " + Describe(value));
         }
 
         return number;
@@ -111,7 +97,7 @@ public sealed class LevelElementSettings
             return fallback;
         }
 
-        return value.ValueKind == JsonValueKind.String ? value.GetString()! : throw Error(name, "must be a text, found " + Describe(value));
+        return LevelJson.ReadText(value, problem => Error(name, problem));
     }
 
     /// <summary>A colour written "#RRGGBB" or "#RRGGBBAA".</summary>
@@ -133,7 +119,7 @@ public sealed class LevelElementSettings
             return fallback;
         }
 
-        return LevelJson.ReadVector3(value, () => Error(name, "must be three numbers [x, y, z], found " + Describe(value)));
+        return LevelJson.ReadVector3(value, (index, problem) => Error(name + index, problem));
     }
 
     /// <summary>A text that must be given and not be empty.</summary>
@@ -145,7 +131,7 @@ public sealed class LevelElementSettings
         }
 
         return value.ValueKind == JsonValueKind.String && value.GetString()!.Length > 0
-            ? value.GetString()!
+            ? LevelJson.ReadText(value, problem => Error(name, problem))
             : throw Error(name, "must be a text that is not empty, found " + Describe(value));
     }
 
@@ -167,7 +153,7 @@ public sealed class LevelElementSettings
         foreach (var item in list.EnumerateArray())
         {
             var at = index;
-            points.Add(LevelJson.ReadVector3(item, () => Error(name + "[" + at + "]", "must be three numbers [x, y, z], found " + Describe(item))));
+            points.Add(LevelJson.ReadVector3(item, (part, problem) => Error(name + "[" + at + "]" + part, problem)));
             index++;
         }
 
@@ -199,18 +185,8 @@ public sealed class LevelElementSettings
         var index = 0;
         foreach (var item in list.EnumerateArray())
         {
-            var field = name + "[" + index + "]";
-            if (item.ValueKind != JsonValueKind.Number || !item.TryGetDouble(out var number) || !double.IsFinite(number))
-            {
-                throw Error(field, "must be a number, found " + Describe(item));
-            }
-
-            if (number < min || number > max)
-            {
-                throw Error(field, "must lie between " + Show(min) + " and " + Show(max) + ", found " + Show((float)number));
-            }
-
-            numbers.Add((float)number);
+            var at = index;
+            numbers.Add(LevelJson.ReadNumber(item, min, max, problem => Error(name + "[" + at + "]", problem)));
             index++;
         }
 
@@ -263,14 +239,12 @@ public sealed class LevelElementSettings
         {
             if (!_read.Contains(property.Name))
             {
-                throw Error(property.Name, "is not a setting of " + Type);
+                throw Error(LevelJson.Clip(property.Name), "is not a setting of " + Type);
             }
         }
     }
 
     private static string Describe(JsonElement value) => LevelJson.Describe(value);
-
-    private static string Show(float value) => value.ToString(CultureInfo.InvariantCulture);
 
     private JsonElement RequiredList(string name, int minCount, string what)
     {

@@ -22,7 +22,8 @@ namespace Skidline.Game.Flow.Levels;
 /// </code>
 /// "sky" needs "top" and "bottom"; "horizon" and "horizonHeight" (in (0, 1), from the bottom) are optional.
 /// Each element needs "type"; "name" (default: the type), "position" and "rotation" (Euler degrees) are optional,
-/// and "settings" belongs to the type. Unknown members are refused. Elements may declare names and refer to
+/// and "settings" belongs to the type. Unknown members are refused, and so are sizes and numbers beyond
+/// <see cref="LevelLimits"/>. Elements may declare names and refer to
 /// each other through the <see cref="LevelContext"/>; references are checked once the whole file is read, and the
 /// context's build steps run after every element of a copy is built.
 /// </remarks>
@@ -36,6 +37,11 @@ public static class LevelFileReader
         ArgumentNullException.ThrowIfNull(asset);
         ArgumentNullException.ThrowIfNull(elements);
         var file = asset.FileName;
+        if (asset.Text.Length > LevelLimits.MaxFileLength)
+        {
+            throw new LevelFileException(file + ": the file holds " + asset.Text.Length + " characters; a level file holds at most " + LevelLimits.MaxFileLength);
+        }
+
         JsonDocument document;
         try
         {
@@ -60,6 +66,11 @@ public static class LevelFileReader
             if (list.ValueKind != JsonValueKind.Array)
             {
                 throw new LevelFileException(file + ": elements must be a list, found " + LevelJson.Describe(list));
+            }
+
+            if (list.GetArrayLength() > LevelLimits.MaxElements)
+            {
+                throw new LevelFileException(file + ": elements must list at most " + LevelLimits.MaxElements + " elements, found " + list.GetArrayLength());
             }
 
             var level = new LevelContext(file);
@@ -135,13 +146,7 @@ public static class LevelFileReader
         }
 
         CheckMembers(file, path + ".", element, "type", "name", "position", "rotation", "settings");
-        var typeValue = Required(file, path + ".", element, "type");
-        if (typeValue.ValueKind != JsonValueKind.String)
-        {
-            throw new LevelFileException(file + ": " + path + ".type must be a text, found " + LevelJson.Describe(typeValue));
-        }
-
-        var type = typeValue.GetString()!;
+        var type = LevelJson.ReadText(Required(file, path + ".", element, "type"), problem => new LevelFileException(file + ": " + path + ".type " + problem));
         if (!elements.TryGet(type, out var reader))
         {
             var known = string.Join(", ", elements.Types.Order(StringComparer.Ordinal));
@@ -152,7 +157,7 @@ public static class LevelFileReader
         if (element.TryGetProperty("name", out var nameValue))
         {
             name = nameValue.ValueKind == JsonValueKind.String && nameValue.GetString()!.Length > 0
-                ? nameValue.GetString()!
+                ? LevelJson.ReadText(nameValue, problem => new LevelFileException(file + ": " + path + ".name " + problem))
                 : throw new LevelFileException(file + ": " + path + ".name must be a text that is not empty, found " + LevelJson.Describe(nameValue));
         }
 
@@ -172,7 +177,7 @@ public static class LevelFileReader
 
     private static Vector3 Vector(string file, string path, JsonElement element, string member) =>
         element.TryGetProperty(member, out var value)
-            ? LevelJson.ReadVector3(value, () => new LevelFileException(file + ": " + path + "." + member + " must be three numbers [x, y, z], found " + LevelJson.Describe(value)))
+            ? LevelJson.ReadVector3(value, (index, problem) => new LevelFileException(file + ": " + path + "." + member + index + " " + problem))
             : Vector3.Zero;
 
     private static Color Color(string file, string path, JsonElement value) =>
@@ -187,7 +192,7 @@ public static class LevelFileReader
         {
             if (Array.IndexOf(known, property.Name) < 0)
             {
-                throw new LevelFileException(file + ": " + prefix + property.Name + " is not a known member (known: " + string.Join(", ", known) + ")");
+                throw new LevelFileException(file + ": " + prefix + LevelJson.Clip(property.Name) + " is not a known member (known: " + string.Join(", ", known) + ")");
             }
         }
     }
