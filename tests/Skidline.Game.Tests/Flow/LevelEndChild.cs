@@ -55,12 +55,12 @@ internal static class LevelEndChild
                 Die();
             }
         };
-        LevelBehaviour.Completed += _ => Event("finish", game);
-        PlayerData.Stats[Game.Flow.StatKeys.CurrencyAmount].Changed += () => Event("coins " + PlayerData.Instance.CurrencyAmount.ToString(CultureInfo.InvariantCulture), game);
+        LevelBehaviour.Completed += _ => Event("finish");
+        PlayerData.Stats[Game.Flow.StatKeys.CurrencyAmount].Changed += () => Event("coins " + PlayerData.Instance.CurrencyAmount.ToString(CultureInfo.InvariantCulture));
         InGameController.GameEnded += _ =>
         {
             ended = true;
-            Event("ended", game);
+            Event("ended");
         };
 
         var first = game.RunUntilPlaying();
@@ -68,13 +68,12 @@ internal static class LevelEndChild
         game.StartAutopilot(claimRewards: true);
         game.Host.RunUntil(() => first.IsCompleted, 30f);
         finished = true;
-        store.CountFrom(0);
-        Event("finished-frame", game);
+        store.ResetCount();
         var frame = 0;
         while (!ended || !IsPlaying(game, first))
         {
             game.Host.RunFrames(1);
-            Event("frame " + frame.ToString(CultureInfo.InvariantCulture) + " saves " + store.Saves.ToString(CultureInfo.InvariantCulture), game);
+            Event("frame " + frame.ToString(CultureInfo.InvariantCulture) + " saves " + store.Saves.ToString(CultureInfo.InvariantCulture));
             if (frame == killFrame)
             {
                 Die();
@@ -87,7 +86,7 @@ internal static class LevelEndChild
             }
         }
 
-        Event("next-level " + frame.ToString(CultureInfo.InvariantCulture), game);
+        Event("next-level " + frame.ToString(CultureInfo.InvariantCulture));
         return 0;
     }
 
@@ -95,7 +94,7 @@ internal static class LevelEndChild
     private static bool IsPlaying(FlowFixture game, LevelBehaviour first) =>
         game.Level != null && game.Level != first && !game.Scene.Crossfade.GameObject.ActiveSelf && game.Scene.Interface.Panels.ActivePanelView is Game.UI.InGamePanel;
 
-    private static void Event(string what, FlowFixture game) =>
+    private static void Event(string what) =>
         Console.WriteLine("@@ " + what + " t=" + Time.RealtimeSinceStartup.ToString("0.00", CultureInfo.InvariantCulture) + " level=" + PlayerData.Instance.PlayerLevel.ToString(CultureInfo.InvariantCulture));
 
     private static void Die()
@@ -110,9 +109,11 @@ internal static class LevelEndChild
     {
         public event Action<int, bool>? Saved;
 
+        /// <summary>How many saves have written something since the count was last reset.</summary>
         public int Saves { get; private set; }
 
-        public void CountFrom(int saves) => Saves = saves;
+        /// <summary>Counts the saves from now on.</summary>
+        public void ResetCount() => Saves = 0;
 
         public bool HasKey(string key) => file.HasKey(key);
 
