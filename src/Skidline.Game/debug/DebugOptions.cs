@@ -197,7 +197,13 @@ public sealed class DebugOptions : INotifyPropertyChanged
             if (isSuccess)
             {
                 StoredDataReset.DeleteAllAndQuit();
+                return;
             }
+
+            // The SDK's own line with the backend's reason is a debug line; the person at the console learns of
+            // the refusal either way.
+            ConsoleLog.Warning(string.Format(CultureInfo.InvariantCulture,
+                "The backend did not take A/B test {0}, group {1}: nothing was changed (--debug shows its reason).", abTestId, abTestGroup));
         });
     }
 }

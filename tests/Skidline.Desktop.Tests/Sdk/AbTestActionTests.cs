@@ -31,6 +31,7 @@ public sealed class AbTestActionTests : IDisposable
         Assert.Equal(DeviceId(), Preferences.GetString("gmDeviceId"));
         Assert.Contains("[ZepGm] : " + line, run.Errors);
         Assert.Single(run.Errors, e => e.Contains("AB Test update FAILED!", StringComparison.Ordinal));
+        Assert.Contains($"The backend did not take A/B test {abTestId}, group {abTestGroup}: nothing was changed (--debug shows its reason).", run.Warnings);
         Assert.Equal(1, run.CountInBackend($"SELECT COUNT(*) FROM ab_assignments WHERE ab_test_id = 1 AND ab_group = {assigned}"));
     }
 
