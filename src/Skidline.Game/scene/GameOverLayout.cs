@@ -142,7 +142,7 @@ public static class GameOverLayout
     {
         var group = UiKit.Stretched("Without ads", panel);
         var (area, text, icon) = EarnedAmount(group, 600f);
-        var claim = UiKit.Button("Claim button", group, new ZepButton(), "CLAIM", 300f, 620f);
+        var claim = UiKit.Button("Claim button", group, new ZepButton { PlaysTap = false }, "CLAIM", 300f, 620f);
         group.GameObject.SetActive(false);
         return new NonAdGroup
         {
@@ -227,7 +227,7 @@ public static class GameOverLayout
     /// <summary>The claim button of the layout with ads: "CLAIM" and the multiplied amount with a coin.</summary>
     private static ZepButton ClaimWithMultiplier(GameOverPanel view, RectTransform group)
     {
-        var claim = UiKit.Button("Claim button", group, new ZepButton(), "CLAIM", 350f, 720f);
+        var claim = UiKit.Button("Claim button", group, new ZepButton { PlaysTap = false }, "CLAIM", 350f, 720f);
         var rect = claim.Rect()!;
         var caption = (RectTransform)rect.Find("Claim button caption")!;
         caption.Stretch(right: 340f);

@@ -46,12 +46,16 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
     /// <summary>The running level, or none.</summary>
     public LevelBehaviour? CurrentLevel { get; private set; }
 
+    /// <summary>Where the level loaded last stands in <see cref="Levels"/>; -1 before the first.</summary>
+    public int CurrentLevelIndex { get; private set; } = -1;
+
     /// <summary>Loads and starts the level for the player's level; <paramref name="callback"/> (may be null) runs once play has started.</summary>
     /// <exception cref="ArgumentOutOfRangeException">The level list is empty.</exception>
     /// <exception cref="LevelFileException">The level's asset is missing or broken.</exception>
     public void Initialize(Action? callback)
     {
-        var asset = GetLevelToLoad(PlayerData.Instance.PlayerLevel);
+        var playerLevel = PlayerData.Instance.PlayerLevel;
+        var asset = GetLevelToLoad(playerLevel);
         var root = GameObject.Scene.Instantiate(asset);
         var level = root.GetComponent<LevelBehaviour>();
         if (level == null)
@@ -61,6 +65,7 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
         }
 
         CurrentLevel = level;
+        CurrentLevelIndex = LevelIndex(playerLevel);
         level.Initialize(() =>
         {
             Nav.Panel?.ChangePanel(GameContentTypes.InGamePanel);
@@ -77,7 +82,7 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
     /// <exception cref="LevelFileException">The level's asset is missing or broken.</exception>
     public Prefab GetLevelToLoad(int playerLevel)
     {
-        var index = Levels.Count == 0 ? -1 : (playerLevel - 1) % Levels.Count;
+        var index = LevelIndex(playerLevel);
         if (index < 0 || index >= Levels.Count)
         {
             throw new ArgumentOutOfRangeException(nameof(playerLevel), playerLevel, "No level to load: " + Levels.Count + " levels are listed.");
@@ -124,6 +129,8 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
     }
 
     protected override void OnDestroy() => LevelBehaviour.Completed -= OnLevelCompleted;
+
+    private int LevelIndex(int playerLevel) => Levels.Count == 0 ? -1 : (playerLevel - 1) % Levels.Count;
 
     private static IEnumerator EndGameRoutine(bool success)
     {

@@ -15,12 +15,16 @@ public class LevelBehaviour : Component
     static LevelBehaviour() => StaticState.Register(() =>
     {
         Started = null;
+        Ending = null;
         Completed = null;
         Player = null;
     });
 
     /// <summary>Raised when a level is initialized.</summary>
     public static event Action? Started;
+
+    /// <summary>Raised with the level's success at the moment the level ends, before the delay of <see cref="Completed"/>.</summary>
+    public static event Action<bool>? Ending;
 
     /// <summary>Raised with the level's success when it has ended.</summary>
     public static event Action<bool>? Completed;
@@ -57,6 +61,7 @@ public class LevelBehaviour : Component
     public void Complete(bool isSuccess, float delayTime)
     {
         IsCompleted = true;
+        Ending?.Invoke(isSuccess);
         if (isSuccess)
         {
             ConfettiBehaviour.Launch();

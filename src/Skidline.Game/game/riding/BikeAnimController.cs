@@ -36,6 +36,9 @@ public class BikeAnimController : Component
 
     public BikeAnimController() => _setBoostTrail = SetBoostTrail;
 
+    /// <summary>Raised with the new value when the ground check's result changes (leaving the ground, landing).</summary>
+    public event Action<bool>? GroundedChanged;
+
     /// <summary>The visible bike model, moved and rotated locally.</summary>
     public Transform? BikeTransform { get; set; }
 
@@ -196,7 +199,13 @@ public class BikeAnimController : Component
             wheel.Rotate(_wheelRotation);
         }
 
-        _isGrounded = Physics.Raycast(Transform.Position, -Vector3.UnitY, _distToGround + 0.5f, RayMask);
+        var grounded = Physics.Raycast(Transform.Position, -Vector3.UnitY, _distToGround + 0.5f, RayMask);
+        if (grounded != _isGrounded)
+        {
+            _isGrounded = grounded;
+            GroundedChanged?.Invoke(grounded);
+        }
+
         if (!_isGrounded)
         {
             return;

@@ -68,7 +68,12 @@ public sealed class MovementController : Component, IRideTarget
 
     private static readonly string[] HitCountTexts = [.. Enumerable.Range(0, 64).Select(i => i.ToString(CultureInfo.InvariantCulture))];
 
-    static MovementController() => StaticState.Register(() => BoostStatusChanged = null);
+    static MovementController() => StaticState.Register(() =>
+    {
+        BoostStatusChanged = null;
+        RideStarted = null;
+        RiderThrownOff = null;
+    });
 
     public MovementController()
     {
@@ -87,6 +92,12 @@ public sealed class MovementController : Component, IRideTarget
 
     /// <summary>(hit count, on boost) after every counted hit and when a boost ends.</summary>
     public static event Action<int, bool>? BoostStatusChanged;
+
+    /// <summary>The first touch started a run.</summary>
+    public static event Action<MovementController>? RideStarted;
+
+    /// <summary>A car threw a rider off; the argument is the number of riders still on the bike.</summary>
+    public static event Action<int>? RiderThrownOff;
 
     /// <summary>The point the bike chases: a child of the follower, so its local x is the offset from the track.</summary>
     public Transform? Target { get; set; }
@@ -168,6 +179,8 @@ public sealed class MovementController : Component, IRideTarget
         {
             BikeRigidbody.IsKinematic = false;
         }
+
+        RideStarted?.Invoke(this);
     }
 
     /// <summary>The hit count as logged, from a table for the counts a ride reaches (no new text per hit).</summary>
@@ -251,6 +264,7 @@ public sealed class MovementController : Component, IRideTarget
             var rider = _bikerList[index];
             rider.SetJointsFree();
             _bikerList.RemoveAt(index);
+            RiderThrownOff?.Invoke(_bikerList.Count);
         }
 
         if (_bikerList.Count > 0)

@@ -27,6 +27,11 @@ public sealed class CurrencyElement : Component
     private CoinBarPos _coinBarPos = CoinBarPos.None;
     private int _currentCoin;
 
+    static CurrencyElement() => StaticState.Register(() => Counted = null);
+
+    /// <summary>A counting balance showed its next amount.</summary>
+    public static event Action? Counted;
+
     public Label? CurrencyText { get; set; }
 
     /// <summary>The movable body (icon and text) that shakes and slides.</summary>
@@ -91,8 +96,13 @@ public sealed class CurrencyElement : Component
         var counter = _currentCoin;
         TweenEngine.To(() => counter, v =>
         {
+            var changed = v != counter;
             counter = v;
             WriteAmount(v);
+            if (changed)
+            {
+                Counted?.Invoke();
+            }
         }, PlayerData.Instance.CurrencyAmount, CountDuration).SetTarget(this);
         CoroutineController.DoAfterGivenTime(CountDuration, () => _currentCoin = PlayerData.Instance.CurrencyAmount);
     }

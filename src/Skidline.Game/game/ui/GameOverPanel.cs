@@ -56,6 +56,11 @@ public class GameOverPanel : PanelView
     private int _shownMultipliedAmount = int.MinValue;
     private string?[] _slotAmountTexts = [];
 
+    static GameOverPanel() => StaticState.Register(() => Claimed = null);
+
+    /// <summary>The claim button was pressed and taken (with ads: a video was asked for).</summary>
+    public static event Action? Claimed;
+
     /// <summary>The emoji picture shown on success (a child of <see cref="EmojiImage"/>).</summary>
     public GameObject? VictoryEmoji { get; set; }
 
@@ -122,6 +127,7 @@ public class GameOverPanel : PanelView
             return;
         }
 
+        Claimed?.Invoke();
         SetPlayerInteraction(false);
         PlayScoreAnimation(_resultEarnedAmount, 0, _earnedAmountText, string.Empty, null);
         OnPopupExit(null);
@@ -150,6 +156,7 @@ public class GameOverPanel : PanelView
             return;
         }
 
+        Claimed?.Invoke();
         SetPlayerInteraction(false);
         _videoRequested = true;
         if (ShowRewardedVideo == null)

@@ -22,6 +22,18 @@ public sealed class MovingCoinAnimator : Component
     private Action? _firstCoinCollected;
     private Action? _lastCoinCollected;
 
+    static MovingCoinAnimator() => StaticState.Register(() =>
+    {
+        BurstStarted = null;
+        CoinArrived = null;
+    });
+
+    /// <summary>A flight started: the coins pop out.</summary>
+    public static event Action? BurstStarted;
+
+    /// <summary>A coin reached the target; the arguments are its place in the flight order and the number of coins.</summary>
+    public static event Action<int, int>? CoinArrived;
+
     /// <summary>The flying icons, in flight order (children of this object).</summary>
     public List<Transform> Coins { get; set; } = [];
 
@@ -66,6 +78,7 @@ public sealed class MovingCoinAnimator : Component
 
         _firstCoinCollected = () => onFirstCoinCollected?.Invoke();
         _lastCoinCollected = () => onLastCoinCollected?.Invoke();
+        BurstStarted?.Invoke();
         for (var i = 0; i < Coins.Count; i++)
         {
             var index = i;
@@ -101,6 +114,7 @@ public sealed class MovingCoinAnimator : Component
     {
         coin.GameObject.SetActive(false);
         coin.KillTweens();
+        CoinArrived?.Invoke(index, Coins.Count);
         if (index == 0)
         {
             _firstCoinCollected?.Invoke();

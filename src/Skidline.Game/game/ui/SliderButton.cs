@@ -19,6 +19,11 @@ public sealed class SliderButton : Component, IPointerClickHandler
     private Tween? _disabledKnobTween;
     private Tween? _fillTween;
 
+    static SliderButton() => StaticState.Register(() => AnyToggled = null);
+
+    /// <summary>Raised with the switch whenever a click flips any switch (not for <see cref="Initialize"/>).</summary>
+    public static event Action<SliderButton>? AnyToggled;
+
     public event Action? OnClick;
 
     /// <summary>Raised when the switch turns on (not the component lifecycle's enabling).</summary>
@@ -55,6 +60,7 @@ public sealed class SliderButton : Component, IPointerClickHandler
     {
         _isEnabled = !_isEnabled;
         SetState(_isEnabled, instant: false);
+        AnyToggled?.Invoke(this);
     }
 
     /// <summary>Shows the knob picture of <paramref name="status"/> and raises the state events.</summary>

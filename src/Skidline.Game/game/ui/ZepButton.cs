@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skidline.Engine;
 using Skidline.Engine.Tweens;
 using Skidline.Engine.UI;
 
@@ -16,6 +17,14 @@ public class ZepButton : Button, IPointerDownHandler, IPointerUpHandler, IPointe
     private bool _isTargeted;
     private bool _isPressed;
     private Tween? _scaleTween;
+
+    static ZepButton() => StaticState.Register(() => AnyClicked = null);
+
+    /// <summary>Raised with the button whenever any push button clicks, before its own <see cref="Button.Clicked"/>.</summary>
+    public static event Action<ZepButton>? AnyClicked;
+
+    /// <summary>False for a button whose press has a sound of its own (the claim), so the plain tap stays out.</summary>
+    public bool PlaysTap { get; set; } = true;
 
     /// <summary>The pointer is over the button.</summary>
     public bool IsTargeted => _isTargeted;
@@ -41,8 +50,9 @@ public class ZepButton : Button, IPointerDownHandler, IPointerUpHandler, IPointe
             return;
         }
 
-        if (_isTargeted)
+        if (_isTargeted && Interactable && IsActiveAndEnabled)
         {
+            AnyClicked?.Invoke(this);
             base.HandlePointerClick(eventData);
         }
 

@@ -15,6 +15,11 @@ public class BoxBehaviour : Component
 
     private Rigidbody? _rb;
 
+    static BoxBehaviour() => StaticState.Register(() => AnyKicked = null);
+
+    /// <summary>Raised with the box whenever the bike kicks any box.</summary>
+    public static event Action<BoxBehaviour>? AnyKicked;
+
     public Rigidbody? Rigidbody => _rb;
 
     protected override void Start() => _rb = GetComponent<Rigidbody>();
@@ -32,6 +37,7 @@ public class BoxBehaviour : Component
             _rb.AddImpulse(Vector3.UnitZ + (Vector3.UnitY * 2f) + (Vector3.UnitX * RandomSource.Shared.Range(-1, 1)));
         }
 
+        AnyKicked?.Invoke(this);
         var box = GameObject;
         TweenEngine.DelayedCall(Lifetime, () => Hide(box));
     }

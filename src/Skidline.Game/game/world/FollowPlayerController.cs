@@ -22,11 +22,16 @@ public sealed class FollowPlayerController : Component
     private float _playerDistance;
     private bool _playerBumped;
 
+    static FollowPlayerController() => StaticState.Register(() => AnyJoined = null);
+
     public FollowPlayerController()
     {
         _followPlayer = FollowPlayer;
         _moveTarget = MoveTarget;
     }
+
+    /// <summary>Raised with the controller whenever a character (or group) joins the ride.</summary>
+    public static event Action<FollowPlayerController>? AnyJoined;
 
     /// <summary>The visible body that is moved and kept straight; without one this object is moved.</summary>
     public Transform? SkinnedMeshTransform { get; set; }
@@ -74,6 +79,8 @@ public sealed class FollowPlayerController : Component
         {
             SkinnedMeshTransform.LocalPosition = Vector3.Zero;
         }
+
+        AnyJoined?.Invoke(this);
     }
 
     /// <summary>Sideways steering by a drag; only while following.</summary>

@@ -17,16 +17,26 @@ public class ObjectBehaviour : Component
     private readonly List<Rigidbody> _objectPiecesRigidbody = [];
     private bool _objectChanged;
 
-    static ObjectBehaviour() => StaticState.Register(() => OnObjectHit = null);
+    static ObjectBehaviour() => StaticState.Register(() =>
+    {
+        OnObjectHit = null;
+        AnyBroke = null;
+    });
 
     /// <summary>Some object was hit and broke.</summary>
     public static event Action? OnObjectHit;
+
+    /// <summary>Raised with the object whenever any object breaks, after <see cref="OnObjectHit"/>.</summary>
+    public static event Action<ObjectBehaviour>? AnyBroke;
 
     /// <summary>This object broke.</summary>
     public event Action? OnObjectChanged;
 
     /// <summary>The object holding the broken pieces, hidden until the object breaks.</summary>
     public GameObject? ObjectPieces { get; set; }
+
+    /// <summary>What the object is made of; it decides how its breaking sounds.</summary>
+    public BreakMaterial Material { get; set; }
 
     public bool ObjectChanged => _objectChanged;
 
@@ -44,6 +54,7 @@ public class ObjectBehaviour : Component
 
         RaiseObjectHit();
         _objectChanged = true;
+        AnyBroke?.Invoke(this);
         OnObjectChanged?.Invoke();
 
         var pieces = ObjectPieces;

@@ -27,10 +27,15 @@ public abstract class RagdollControllerBase : Component
     private CharacterAnimationController? _animationController;
     private Puppet? _subscribed;
 
+    static RagdollControllerBase() => StaticState.Register(() => AnyKnockedOver = null);
+
     protected RagdollControllerBase() => _onGotUp = _ => OnGetUp();
 
     /// <summary>Raised when the character is knocked over (not for an impulse it ignores while lying).</summary>
     public event Action? KnockedOver;
+
+    /// <summary>Raised with the character whenever any character is knocked over, after its own <see cref="KnockedOver"/>.</summary>
+    public static event Action<RagdollControllerBase>? AnyKnockedOver;
 
     /// <summary>The character's puppet; found on this object or below it when not given.</summary>
     public Puppet? Puppet { get; set; }
@@ -60,6 +65,7 @@ public abstract class RagdollControllerBase : Component
         puppet.PinWeight = 0f;
         puppet.AddImpulseToAllMuscles(force);
         KnockedOver?.Invoke();
+        AnyKnockedOver?.Invoke(this);
     }
 
     /// <summary>True: the limbs follow the animation as kinematic bodies; false: they are simulated again.</summary>

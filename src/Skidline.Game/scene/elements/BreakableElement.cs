@@ -47,7 +47,7 @@ public static class BreakableElement
             }
         }
 
-        return Finish(intact, pieces);
+        return Finish(intact, pieces, BreakMaterial.Glass);
     }
 
     private static Action<GameObject> Read(LevelElementSettings settings)
@@ -103,7 +103,7 @@ public static class BreakableElement
             Pieces.Add(pieces.Transform, "Fruit", ShapeKind.Sphere, at, new Vector3(0.16f), colour, 0.2f);
         }
 
-        Finish(intact, pieces);
+        Finish(intact, pieces, BreakMaterial.Wood);
     }
 
     private static void Sign(Transform parent, Color board)
@@ -117,7 +117,7 @@ public static class BreakableElement
         Pieces.Add(pieces.Transform, "Post", ShapeKind.Box, new Vector3(0f, 0.8f, 0f), new Vector3(0.1f, 1.6f, 0.1f), metal, 1f);
         Pieces.Add(pieces.Transform, "Board left", ShapeKind.Box, new Vector3(-0.28f, 1.75f, 0f), new Vector3(0.54f, 0.7f, 0.06f), board, 0.5f);
         Pieces.Add(pieces.Transform, "Board right", ShapeKind.Box, new Vector3(0.28f, 1.75f, 0f), new Vector3(0.54f, 0.7f, 0.06f), board, 0.5f);
-        Finish(intact, pieces);
+        Finish(intact, pieces, BreakMaterial.Wood);
     }
 
     /// <summary>The intact object with its trigger (on the default layer, which the bike's hit volume meets).</summary>
@@ -135,6 +135,6 @@ public static class BreakableElement
         return pieces;
     }
 
-    private static ObjectBehaviour Finish(Transform intact, GameObject pieces) =>
-        intact.GameObject.AddComponent(new ObjectBehaviour { ObjectPieces = pieces });
+    private static ObjectBehaviour Finish(Transform intact, GameObject pieces, BreakMaterial material) =>
+        intact.GameObject.AddComponent(new ObjectBehaviour { ObjectPieces = pieces, Material = material });
 }

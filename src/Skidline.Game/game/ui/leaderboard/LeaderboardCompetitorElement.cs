@@ -24,8 +24,14 @@ public sealed class LeaderboardCompetitorElement : Component
     private float _totalMoveTime;
     private int _shownPosition = int.MinValue;
     private Tween? _positionTween;
+    private int _countedFrom;
+
+    static LeaderboardCompetitorElement() => StaticState.Register(() => PlaceClimbed = null);
 
     public event Action<LeaderboardCompetitorElement>? SentToTop;
+
+    /// <summary>The player's counting rank passed another place; the argument is the places climbed so far in this count (1, 2, …).</summary>
+    public static event Action<int>? PlaceClimbed;
 
     public Label? PlayerNameText { get; set; }
 
@@ -102,6 +108,7 @@ public sealed class LeaderboardCompetitorElement : Component
             return;
         }
 
+        _countedFrom = Position;
         _positionTween = TweenEngine.To(() => Position, SetCountedPosition, newPosition, duration)
             .SetEase(Ease.Linear)
             .SetTarget(this);
@@ -231,8 +238,13 @@ public sealed class LeaderboardCompetitorElement : Component
 
     private void SetCountedPosition(int value)
     {
+        var passed = value < Position;
         Position = value;
         ShowPosition(value);
+        if (passed)
+        {
+            PlaceClimbed?.Invoke(_countedFrom - value);
+        }
     }
 
     private void ShowPosition(int position)
