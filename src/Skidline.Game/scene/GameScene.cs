@@ -7,6 +7,7 @@ using Skidline.Game.Flow;
 using Skidline.Game.Flow.Levels;
 using Skidline.Game.Riding;
 using Skidline.Game.Scenes.Elements;
+using Skidline.Game.Sounds;
 using Skidline.Game.Tutorials;
 using Skidline.Game.World;
 
@@ -14,7 +15,7 @@ namespace Skidline.Game.Scenes;
 
 /// <summary>
 /// The game's one scene: the SDK and analytics controllers, the live-tune driver, the camera (with its chase rig, idle until given a target) and the sun, the minimap, the interface, the full-screen fade in front of everything,
-/// the confetti above the middle of the view, the tutorials, the level session with the level list, and the
+/// the confetti above the middle of the view, the tutorials, the level session with the level list, the ride's sounds and music, and the
 /// game controller, which starts the level loop.
 /// </summary>
 public sealed class GameScene
@@ -125,10 +126,23 @@ public sealed class GameScene
                 Elements = LevelElements(),
             });
 
+            BuildSounds(scene, built);
             built.Game = new GameObject("Game", scene).AddComponent(new GameController());
         }
 
         return built;
+    }
+
+    /// <summary>The sounds of the ride and the level's music (the interface has its own).</summary>
+    private static void BuildSounds(Scene scene, GameScene built)
+    {
+        var sounds = new GameObject("Sounds", scene);
+        sounds.AddComponent(new ImpactSounds());
+        sounds.AddComponent(new BoostSounds());
+        sounds.AddComponent(new BikeSounds());
+        sounds.AddComponent(new FollowerSounds());
+        sounds.AddComponent(new LevelEndSounds());
+        sounds.AddComponent(new LevelMusic { Session = built.Session, Panels = built.Interface.Panels });
     }
 
     private static Camera BuildCamera(Scene scene)

@@ -2,12 +2,14 @@ using Skidline.Engine;
 using Skidline.Game.Flow;
 using Skidline.Game.Flow.Stats;
 using Skidline.Game.Navigation;
+using Skidline.Game.Sounds;
 using Skidline.Game.UI;
 
 namespace Skidline.Game.Scenes;
 
 /// <summary>
-/// The scene's interface: the navigation root with every screen, the back button and the debug console (F1). Before the first frame
+/// The scene's interface: the navigation root with every screen, the back button, the debug console (F1) and the
+/// interface's sounds (taps, popups, the game-over panel), kept silent while the console is open. Before the first frame
 /// the stored sound choice is applied to the volume (once the stats are loaded) and, if one is given, a first
 /// panel opens; in the game the game controller opens the loading panel itself.
 /// </summary>
@@ -24,6 +26,10 @@ public static class InterfaceScene
             root.Canvas.GameObject.AddComponent<BackButton>();
             root.Canvas.GameObject.AddComponent(new InterfaceStart { FirstPanel = firstPanel, Panels = root.Panels });
             root.DebugConsole = DebugConsoleScreen.Build(scene);
+            var sounds = root.Canvas.GameObject;
+            sounds.AddComponent(new InterfaceSounds { Popups = root.Popups });
+            sounds.AddComponent(new GameOverSounds());
+            sounds.AddComponent(new SilenceKeeper { Console = root.DebugConsole.Console });
             return root;
         }
     }

@@ -1,13 +1,14 @@
 using Skidline.Engine;
 using Skidline.Game.Flow;
 using Skidline.Game.Foundation;
+using Skidline.Game.Sounds;
 using Skidline.Game.UI;
 
 namespace Skidline.Game.Scenes;
 
 /// <summary>
 /// Opens one screen of the interface by name at start, for looking at it in the window (the desktop's
-/// <c>--screen</c> option) before the game flow that opens it is in place.
+/// <c>--screen</c> option) before the game flow that opens it is in place. A preview is silent unless it asks for sound.
 /// </summary>
 public static class ScreenPreview
 {
@@ -36,13 +37,18 @@ public static class ScreenPreview
 
     public static bool IsKnown(string? name) => name != null && Names.Contains(name);
 
-    /// <summary>Opens <paramref name="name"/> once the first panel is up.</summary>
-    public static void Show(NavigationRoot root, string name)
+    /// <summary>Opens <paramref name="name"/> once the first panel is up; silent unless <paramref name="withSound"/>.</summary>
+    public static void Show(NavigationRoot root, string name, bool withSound = false)
     {
         ArgumentNullException.ThrowIfNull(root);
         if (!IsKnown(name))
         {
             throw new ArgumentException("Unknown screen '" + name + "'; known: " + string.Join(", ", Names) + ".", nameof(name));
+        }
+
+        if (root.Canvas.GameObject.GetComponent<SilenceKeeper>() is { } silence)
+        {
+            silence.SilentPreview = !withSound;
         }
 
         root.Canvas.GameObject.AddComponent(new Opener { Root = root, ScreenName = name });
