@@ -66,13 +66,13 @@ public sealed class MixerTests
     {
         var mixer = new Mixer();
         var voice = mixer.Play(Constant(0.5f, 48000), new SoundSettings { Pan = -1f });
-        Render(mixer, 500);
+        var before = Render(mixer, 500);
 
         voice.SetPan(1f);
         var stereo = Render(mixer, 1000);
 
         Assert.Equal((0f, 0.5f), (stereo[1998], stereo[1999]));
-        Assert.True(MaxStep(stereo) < 0.01f);
+        Assert.True(MaxStep([.. before, .. stereo]) < 0.01f);
     }
 
     [Fact]

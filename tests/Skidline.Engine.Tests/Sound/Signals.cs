@@ -39,13 +39,16 @@ internal static class Signals
         return peak;
     }
 
-    /// <summary>The largest jump between neighbouring samples of either channel: a click shows as a big one.</summary>
+    /// <summary>
+    /// The largest jump between neighbouring samples of either channel, counting from silence before the first:
+    /// a click shows as a big one.
+    /// </summary>
     public static float MaxStep(float[] stereo)
     {
         var step = 0f;
-        for (var i = 2; i < stereo.Length; i++)
+        for (var i = 0; i < stereo.Length; i++)
         {
-            step = MathF.Max(step, MathF.Abs(stereo[i] - stereo[i - 2]));
+            step = MathF.Max(step, MathF.Abs(stereo[i] - (i >= 2 ? stereo[i - 2] : 0f)));
         }
 
         return step;
