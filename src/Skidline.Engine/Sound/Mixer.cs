@@ -49,11 +49,11 @@ public sealed class Mixer
     /// <summary>Voices playing (not counting the fade-outs of stopped or stolen ones).</summary>
     public int ActiveVoices { get; private set; }
 
-    /// <summary>0 to 1 (more is allowed); changes ramp over 20 ms.</summary>
+    /// <summary>0 to 1 (more is allowed); changes ramp over 20 ms, or take effect at once while nothing sounds.</summary>
     public float MasterVolume
     {
         get => _master.Target;
-        set => _master.Set(VoiceSlot.ClampVolume(value), MasterRampSamples);
+        set => _master.Set(VoiceSlot.ClampVolume(value), IsSilent ? 0 : MasterRampSamples);
     }
 
     /// <summary>While paused the output fades to silence within 10 ms and every voice and the music hold where they are.</summary>
@@ -69,6 +69,22 @@ public sealed class Mixer
 
             _paused = value;
             _pause.Set(value ? 0f : 1f, PauseRampSamples);
+        }
+    }
+
+    private bool IsSilent
+    {
+        get
+        {
+            foreach (var slot in _slots)
+            {
+                if (slot.Status != VoiceStatus.Free)
+                {
+                    return false;
+                }
+            }
+
+            return !Music.IsSounding;
         }
     }
 
@@ -407,7 +423,7 @@ public sealed class Mixer
     private static bool IsBetterVictim(VoiceSlot slot, VoiceSlot than)
     {
         const float sameLoudness = 1e-3f;
-        var difference = slot.Loudness - than.Loudness;
+        var difference = slot.IntendedLoudness - than.IntendedLoudness;
         return difference < -sameLoudness || (difference <= sameLoudness && slot.StartTime < than.StartTime);
     }
 

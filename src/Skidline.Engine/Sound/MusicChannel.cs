@@ -55,15 +55,25 @@ public sealed class MusicChannel
         _current = null;
     }
 
+    internal bool IsSounding
+    {
+        get
+        {
+            foreach (var track in _tracks)
+            {
+                if (track.Clip != null)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     internal void Render(Span<float> output)
     {
-        var any = false;
-        foreach (var track in _tracks)
-        {
-            any |= track.Clip != null;
-        }
-
-        if (!any)
+        if (!IsSounding)
         {
             _volume.Skip(output.Length / 2);
             return;

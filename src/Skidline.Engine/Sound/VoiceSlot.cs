@@ -26,7 +26,10 @@ internal sealed class VoiceSlot
     public Ramp GainLeft;
     public Ramp GainRight;
 
-    /// <summary>About how loud the voice is now, for choosing which one to steal.</summary>
+    /// <summary>How loud the voice is meant to be (its fade-in not counted), for choosing which one to steal.</summary>
+    public float IntendedLoudness => Volume.Target * Envelope.Target;
+
+    /// <summary>How loud the voice is at this moment, for choosing which fade-out to cut short.</summary>
     public float Loudness => Volume.Value * Envelope.Value;
 
     public void Start(AudioClip clip, in SoundSettings settings, int group, long time)
@@ -75,6 +78,6 @@ internal sealed class VoiceSlot
     {
         var p = float.IsFinite(pan) ? Math.Clamp(pan, -1f, 1f) : 0f;
         var angle = (p + 1f) * MathF.PI / 4f;
-        return (MathF.Cos(angle), MathF.Sin(angle));
+        return (MathF.Max(0f, MathF.Cos(angle)), MathF.Max(0f, MathF.Sin(angle)));
     }
 }
