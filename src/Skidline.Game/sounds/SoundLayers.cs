@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Skidline.Engine.Sound.Synthesis;
 
 namespace Skidline.Game.Sounds;
@@ -8,6 +9,7 @@ internal static class SoundLayers
     public static float[] Clip(float seconds) => new float[Signal.Samples(seconds)];
 
     /// <summary>An oscillator gliding along <paramref name="pitch"/>, with an optional vibrato (a share of the pitch at a rate in Hz).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Tone(
         Span<float> clip, float at, Waveform shape, Sweep pitch, float attack, float decay, float gain,
         float vibrato = 0f, float vibratoRate = 0f)
@@ -15,15 +17,22 @@ internal static class SoundLayers
         var start = Signal.Samples(at);
         var length = Math.Min(Signal.Samples(attack + decay), clip.Length - start);
         var oscillator = new Oscillator(shape);
+        var glide = new Glide(pitch);
+        var envelope = new PercussiveEnvelope(attack, decay);
         for (var i = 0; i < length; i++)
         {
-            var t = Signal.Time(i);
-            var f = pitch.At(t) * (1 + vibrato * MathF.Sin(MathF.Tau * vibratoRate * t));
-            clip[start + i] += gain * oscillator.Next(f) * Envelope.Percussive(t, attack, decay);
+            var f = glide.Next();
+            if (vibrato != 0)
+            {
+                f *= 1 + vibrato * MathF.Sin(MathF.Tau * vibratoRate * Signal.Time(i));
+            }
+
+            clip[start + i] += gain * oscillator.Next(f) * envelope.Next() * Taper(i, length);
         }
     }
 
     /// <summary>Filtered noise whose cutoff follows <paramref name="cutoff"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Noise(
         Span<float> clip, float at, FilterMode mode, Sweep cutoff, float resonance, float attack, float decay, float gain,
         int seed, NoiseColour colour = NoiseColour.White)
@@ -32,12 +41,14 @@ internal static class SoundLayers
         var length = Math.Min(Signal.Samples(attack + decay), clip.Length - start);
         var noise = new Noise(seed);
         var filter = new StateVariableFilter(mode, cutoff.From, resonance);
+        var glide = new Glide(cutoff);
+        var envelope = new PercussiveEnvelope(attack, decay);
         for (var i = 0; i < length; i++)
         {
-            var t = Signal.Time(i);
-            if ((i & 15) == 0)
+            var hz = glide.Next();
+            if ((i & 15) == 0 && cutoff.From != cutoff.To)
             {
-                filter.SetCutoff(cutoff.At(t), resonance);
+                filter.SetCutoff(hz, resonance);
             }
 
             var raw = colour switch
@@ -46,7 +57,7 @@ internal static class SoundLayers
                 NoiseColour.Brown => noise.Brown(),
                 _ => noise.White(),
             };
-            clip[start + i] += gain * filter.Process(raw) * Envelope.Percussive(t, attack, decay);
+            clip[start + i] += gain * filter.Process(raw) * envelope.Next() * Taper(i, length);
         }
     }
 
@@ -73,6 +84,9 @@ internal static class SoundLayers
             grain(at, even ? 1f : 1f - 0.7f * share, random.NextFloat());
         }
     }
+
+    /// <summary>1, falling to 0 over the last few milliseconds of a layer, so a layer never stops with a step.</summary>
+    private static float Taper(int index, int length) => Math.Min(1f, (length - 1 - index) / 144f);
 
     /// <summary>A steady pitch for <see cref="Tone"/>.</summary>
     public static Sweep Fixed(float frequency) => new(frequency, frequency, 1f);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Skidline.Engine.Sound.Synthesis;
 using static Skidline.Game.Sounds.SoundLayers;
 
@@ -25,13 +26,14 @@ internal static class SoundRecipes
     {
         var clip = Clip(0.85f);
         Noise(clip, 0, FilterMode.BandPass, new Sweep(350f, 3800f, 0.45f), 1.6f, 0.2f, 0.6f, 1.6f, 21, NoiseColour.Pink);
-        Noise(clip, 0, FilterMode.HighPass, new Sweep(2000f, 6000f, 0.4f), 0.7f, 0.15f, 0.4f, 0.15f, 22);
+        Noise(clip, 0, FilterMode.HighPass, new Sweep(2000f, 5000f, 0.4f), 0.7f, 0.15f, 0.4f, 0.05f, 22);
         Tone(clip, 0, Waveform.Triangle, new Sweep(110f, 330f, 0.4f), 0.12f, 0.6f, 0.35f);
         new FeedbackDelay(0.07f, 0.25f, 3000f).Apply(clip, 0.3f);
         return clip;
     }
 
     /// <summary>A fire's roar with crackles scattered over it, one seamless loop.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] BoostCrackleLoop()
     {
         const float seconds = 1.6f, overlap = 0.2f;
@@ -116,6 +118,7 @@ internal static class SoundRecipes
     }
 
     /// <summary>A rider's yelp: a buzzy voice-like tone leaping up and falling, through two vowel formants.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] RiderYelp()
     {
         var clip = Clip(0.42f);
@@ -137,6 +140,7 @@ internal static class SoundRecipes
     }
 
     /// <summary>The tyres' hum: a low tone throbbing with the wheels over a soft rumble, one seamless loop.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] RollingHumLoop()
     {
         const float seconds = 1f, overlap = 0.15f;
@@ -273,7 +277,7 @@ internal static class SoundRecipes
         var clip = Clip(0.7f);
         float[] pitches = [1975.5f, 2217.5f, 2637f, 2960f];
         Scatter(16, 0f, 0.42f, 131, (at, loud, r) => Bell(clip, at, pitches[(int)(r * pitches.Length)], 0.12f, 0.4f * loud));
-        Noise(clip, 0, FilterMode.HighPass, Fixed(6000f), 0.7f, 0.01f, 0.3f, 0.1f, 132);
+        Noise(clip, 0, FilterMode.HighPass, Fixed(6000f), 0.7f, 0.01f, 0.3f, 0.04f, 132);
         new FeedbackDelay(0.05f, 0.25f, 6000f).Apply(clip, 0.2f);
         return clip;
     }
@@ -295,7 +299,7 @@ internal static class SoundRecipes
         Tone(clip, 0, Waveform.Sine, new Sweep(320f, 180f, 0.03f), 0.001f, 0.05f, 0.5f);
         Bell(clip, 0.03f, StepPattern.Frequency("G5"), 0.3f, 0.7f);
         Bell(clip, 0.11f, StepPattern.Frequency("D6"), 0.4f, 0.8f);
-        Noise(clip, 0.11f, FilterMode.HighPass, Fixed(6500f), 0.7f, 0.01f, 0.2f, 0.12f, 151);
+        Noise(clip, 0.11f, FilterMode.HighPass, Fixed(6500f), 0.7f, 0.01f, 0.2f, 0.05f, 151);
         return clip;
     }
 
@@ -332,6 +336,7 @@ internal static class SoundRecipes
         return clip;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void LowPass(Span<float> clip, float cutoff)
     {
         var filter = new StateVariableFilter(FilterMode.LowPass, cutoff);

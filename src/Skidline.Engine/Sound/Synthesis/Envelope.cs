@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Skidline.Engine.Sound.Synthesis;
 
 /// <summary>
@@ -43,7 +45,7 @@ public readonly record struct Adsr(float Attack, float Decay, float Sustain, flo
 public static class Envelope
 {
     /// <summary>The factor a decay falls by over its length: −60 dB.</summary>
-    private const float DecayDepth = 6.9078f;
+    internal const float DecayDepth = 6.9078f;
 
     /// <summary>
     /// The gain <paramref name="time"/> seconds in: up to 1 over <paramref name="attack"/>, then falling to −60 dB
@@ -68,13 +70,43 @@ public static class Envelope
     /// Multiplies <paramref name="signal"/> by <see cref="Percussive"/> and tapers the last few milliseconds so it
     /// ends at exactly zero.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void ApplyPercussive(Span<float> signal, float attack, float decay)
     {
-        for (var i = 0; i < signal.Length; i++)
+        var envelope = new PercussiveEnvelope(attack, decay);
+        foreach (ref var sample in signal)
         {
-            signal[i] *= Percussive(i / (float)AudioClip.SampleRate, attack, decay);
+            sample *= envelope.Next();
         }
 
         Signal.FadeOut(signal, 0.004f);
+    }
+}
+
+/// <summary>Steps through <see cref="Envelope.Percussive"/> one sample at a time, with a multiply instead of an exponential per sample.</summary>
+public struct PercussiveEnvelope
+{
+    private readonly int _attack;
+    private readonly float _fall;
+    private int _index;
+    private float _gain;
+
+    public PercussiveEnvelope(float attack, float decay)
+    {
+        _attack = Signal.Samples(attack);
+        _fall = MathF.Exp(-Envelope.DecayDepth / Math.Max(decay * AudioClip.SampleRate, 1f));
+        _gain = 1f;
+    }
+
+    public float Next()
+    {
+        if (_index < _attack)
+        {
+            return _index++ / (float)_attack;
+        }
+
+        var gain = _gain;
+        _gain *= _fall;
+        return gain;
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Skidline.Engine.Sound.Synthesis;
 
 /// <summary>
@@ -23,7 +25,11 @@ public sealed class FeedbackDelay
     {
         var delayed = _line[_position];
         _line[_position] = input + _feedback * _damping.Process(delayed);
-        _position = (_position + 1) % _line.Length;
+        if (++_position == _line.Length)
+        {
+            _position = 0;
+        }
+
         return delayed;
     }
 
@@ -34,6 +40,7 @@ public sealed class FeedbackDelay
     public void Apply(Span<float> signal, float mix, bool looped = false) => Apply(signal, signal, mix, looped);
 
     /// <summary>As <see cref="Apply(Span{float}, float, bool)"/>, with the echo of <paramref name="input"/> added into <paramref name="output"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Apply(ReadOnlySpan<float> input, Span<float> output, float mix, bool looped = false)
     {
         if (input.Length != output.Length)

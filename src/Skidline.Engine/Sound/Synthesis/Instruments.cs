@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Skidline.Engine.Sound.Synthesis;
 
 /// <summary>A bass: a saw and a sine an octave down through a resonant low-pass that opens at each note and closes.</summary>
@@ -9,6 +11,7 @@ public sealed class Bass : IInstrument
     public float Sub { get; init; } = 0.6f;
     public Adsr Envelope { get; init; } = new(0.004f, 0.15f, 0.7f, 0.06f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float[] Render(float frequency, float held)
     {
         var samples = new float[Signal.Samples(Envelope.Length(held))];
@@ -40,6 +43,7 @@ public sealed class Pluck : IInstrument
     public float PulseWidth { get; init; } = 0.3f;
     public float PulseMix { get; init; } = 0.4f;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float[] Render(float frequency, float held)
     {
         var samples = new float[Signal.Samples(held + Decay)];
@@ -47,6 +51,9 @@ public sealed class Pluck : IInstrument
         var triangle = new Oscillator(Waveform.Triangle);
         var filter = OnePole.LowPass(Brightness);
         var second = OnePole.LowPass(Brightness);
+        var envelope = new PercussiveEnvelope(0.002f, Decay);
+        var release = new PercussiveEnvelope(0f, 0.08f);
+        var heldSamples = Signal.Samples(held);
         for (var i = 0; i < samples.Length; i++)
         {
             var t = Signal.Time(i);
@@ -58,8 +65,8 @@ public sealed class Pluck : IInstrument
             }
 
             var raw = PulseMix * pulse.Next(frequency) + (1 - PulseMix) * triangle.Next(frequency);
-            var release = t > held ? Synthesis.Envelope.Percussive(t - held, 0f, 0.08f) : 1f;
-            samples[i] = second.Process(filter.Process(raw)) * Synthesis.Envelope.Percussive(t, 0.002f, Decay) * release;
+            var gain = envelope.Next() * (i >= heldSamples ? release.Next() : 1f);
+            samples[i] = second.Process(filter.Process(raw)) * gain;
         }
 
         Signal.FadeOut(samples, 0.004f);
@@ -67,25 +74,26 @@ public sealed class Pluck : IInstrument
     }
 }
 
-/// <summary>A soft pad: detuned saws through a low-pass, swelling in and fading out slowly.</summary>
+/// <summary>A soft pad: two detuned saws through a gentle low-pass, swelling in and fading out slowly.</summary>
 public sealed class Pad : IInstrument
 {
     public float Cutoff { get; init; } = 1200f;
     public float DetuneCents { get; init; } = 9f;
     public Adsr Envelope { get; init; } = new(0.25f, 0.4f, 0.8f, 0.5f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float[] Render(float frequency, float held)
     {
         var samples = new float[Signal.Samples(Envelope.Length(held))];
-        var spread = MathF.Pow(2f, DetuneCents / 1200f);
+        var spread = MathF.Pow(2f, DetuneCents / 2400f);
         var low = new Oscillator(Waveform.Saw, phase: 0.13f);
-        var middle = new Oscillator(Waveform.Saw, phase: 0.57f);
-        var high = new Oscillator(Waveform.Saw, phase: 0.81f);
-        var filter = new StateVariableFilter(FilterMode.LowPass, Cutoff, 0.8f);
+        var high = new Oscillator(Waveform.Saw, phase: 0.61f);
+        var first = OnePole.LowPass(Cutoff);
+        var second = OnePole.LowPass(Cutoff);
         for (var i = 0; i < samples.Length; i++)
         {
-            var raw = (low.Next(frequency / spread) + middle.Next(frequency) + high.Next(frequency * spread)) / 3f;
-            samples[i] = filter.Process(raw) * Envelope.At(Signal.Time(i), held);
+            var raw = 0.5f * (low.Next(frequency / spread) + high.Next(frequency * spread));
+            samples[i] = second.Process(first.Process(raw)) * Envelope.At(Signal.Time(i), held);
         }
 
         Signal.FadeOut(samples, 0.004f);
@@ -102,6 +110,7 @@ public sealed class Kick : IInstrument
     public float Decay { get; init; } = 0.35f;
     public float Click { get; init; } = 0.15f;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float[] Render(float frequency, float held)
     {
         var samples = new float[Signal.Samples(Decay)];
@@ -129,6 +138,7 @@ public sealed class Snare : IInstrument
     public float NoiseMix { get; init; } = 0.7f;
     public float NoiseColour { get; init; } = 4000f;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float[] Render(float frequency, float held)
     {
         var samples = new float[Signal.Samples(Decay * 1.2f)];
@@ -155,6 +165,7 @@ public sealed class HiHat : IInstrument
     public float Cutoff { get; init; } = 7000f;
     public float Attack { get; init; } = 0.0005f;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float[] Render(float frequency, float held)
     {
         var samples = new float[Signal.Samples(Decay * 1.1f + Attack)];
@@ -178,6 +189,7 @@ public sealed class Brass : IInstrument
     public float Vibrato { get; init; } = 0.006f;
     public Adsr Envelope { get; init; } = new(0.025f, 0.12f, 0.75f, 0.18f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float[] Render(float frequency, float held)
     {
         var samples = new float[Signal.Samples(Envelope.Length(held))];

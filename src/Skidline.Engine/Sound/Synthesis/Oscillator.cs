@@ -11,13 +11,14 @@ public enum Waveform
 
 /// <summary>
 /// A phase-accumulating oscillator at <see cref="AudioClip.SampleRate"/>. The square (pulse) and saw smooth their
-/// jumps with a polynomial band-limited step, so high notes do not fold back as harsh aliases.
+/// jumps with a polynomial band-limited step, so high notes do not fold back as harsh aliases. Every shape
+/// averages zero over a cycle.
 /// </summary>
 public struct Oscillator
 {
     private readonly Waveform _shape;
-    private readonly double _pulseWidth;
-    private double _phase;
+    private readonly float _pulseWidth;
+    private float _phase;
 
     /// <param name="shape">The waveform.</param>
     /// <param name="pulseWidth">For <see cref="Waveform.Square"/>: the high part of each cycle, 0.5 = square.</param>
@@ -26,47 +27,56 @@ public struct Oscillator
     {
         _shape = shape;
         _pulseWidth = Math.Clamp(pulseWidth, 0.01f, 0.99f);
-        _phase = phase - Math.Floor(phase);
+        _phase = phase - MathF.Floor(phase);
     }
 
-    /// <summary>The next sample at <paramref name="frequency"/> Hz, in [-1, 1] (the band-limited edges may overshoot slightly).</summary>
+    /// <summary>The next sample at <paramref name="frequency"/> Hz, in [-1, 1] (a narrow pulse, shifted to average zero, and the band-limited edges reach a little beyond).</summary>
     public float Next(float frequency)
     {
-        var step = Math.Abs(frequency) / AudioClip.SampleRate;
+        var step = Math.Min(Math.Abs(frequency) * (1f / AudioClip.SampleRate), 0.5f);
         var t = _phase;
-        var value = _shape switch
+        float value;
+        switch (_shape)
         {
-            Waveform.Sine => Math.Sin(2 * Math.PI * t),
-            Waveform.Triangle => 1 - 4 * Math.Abs(Fraction(t + 0.25) - 0.5),
-            Waveform.Square => (t < _pulseWidth ? 1 : -1) + Blep(t, step) - Blep(Fraction(t - _pulseWidth), step),
-            _ => Fraction(t + 0.5) * 2 - 1 - Blep(Fraction(t + 0.5), step),
-        };
-        _phase = Fraction(t + step);
-        return (float)value;
-    }
-
-    private static double Fraction(double x) => x - Math.Floor(x);
-
-    /// <summary>The correction for a unit jump at phase 0: spreads it over one sample either side.</summary>
-    private static double Blep(double t, double step)
-    {
-        if (step <= 0)
-        {
-            return 0;
+            case Waveform.Sine:
+                value = MathF.Sin(MathF.Tau * t);
+                break;
+            case Waveform.Triangle:
+                value = 1f - 4f * Math.Abs(Wrap(t + 0.25f) - 0.5f);
+                break;
+            case Waveform.Square:
+                // Less the pulse's mean, so a narrow pulse carries no DC offset.
+                value = (t < _pulseWidth ? 1f : -1f) + Blep(t, step) - Blep(Wrap(t - _pulseWidth + 1f), step)
+                    + 1f - 2f * _pulseWidth;
+                break;
+            default:
+                var saw = Wrap(t + 0.5f);
+                value = saw * 2f - 1f - Blep(saw, step);
+                break;
         }
 
+        _phase = Wrap(t + step);
+        return value;
+    }
+
+    /// <summary>Wraps a phase in [0, 2) into [0, 1).</summary>
+    private static float Wrap(float x) => x >= 1f ? x - 1f : x;
+
+    /// <summary>The correction for a unit jump at phase 0: spreads it over one sample either side.</summary>
+    private static float Blep(float t, float step)
+    {
         if (t < step)
         {
             t /= step;
-            return t + t - t * t - 1;
+            return t + t - t * t - 1f;
         }
 
-        if (t > 1 - step)
+        if (t > 1f - step)
         {
-            t = (t - 1) / step;
-            return t * t + t + t + 1;
+            t = (t - 1f) / step;
+            return t * t + t + t + 1f;
         }
 
-        return 0;
+        return 0f;
     }
 }

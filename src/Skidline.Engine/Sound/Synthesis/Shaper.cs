@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Skidline.Engine.Sound.Synthesis;
 
 /// <summary>Soft saturation: adds warmth or grit while never going past full scale.</summary>
@@ -13,6 +15,7 @@ public static class Shaper
         return MathF.Tanh(input * d) / MathF.Tanh(d);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void SoftClip(Span<float> signal, float drive)
     {
         for (var i = 0; i < signal.Length; i++)

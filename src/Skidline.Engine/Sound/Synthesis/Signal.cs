@@ -1,3 +1,7 @@
+using System.Runtime.CompilerServices;
+using System.Numerics;
+using System.Runtime.InteropServices;
+
 namespace Skidline.Engine.Sound.Synthesis;
 
 /// <summary>Helpers on sample buffers: lengths, mixing, levels and the edges of clips and loops.</summary>
@@ -25,25 +29,48 @@ public static class Signal
         {
             var start = Math.Max(0, offset);
             var end = Math.Min(target.Length, offset + source.Length);
-            for (var i = start; i < end; i++)
+            if (end > start)
             {
-                target[i] += gain * source[i - offset];
+                AddScaled(target[start..end], source.Slice(start - offset, end - start), gain);
             }
 
             return;
         }
 
         var position = ((offset % target.Length) + target.Length) % target.Length;
-        foreach (var sample in source)
+        while (source.Length > 0)
         {
-            target[position] += gain * sample;
-            if (++position == target.Length)
-            {
-                position = 0;
-            }
+            var count = Math.Min(source.Length, target.Length - position);
+            AddScaled(target.Slice(position, count), source[..count], gain);
+            source = source[count..];
+            position = 0;
         }
     }
 
+    /// <summary>target += gain × source, element by element, for spans of one length.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void AddScaled(Span<float> target, ReadOnlySpan<float> source, float gain)
+    {
+        var i = 0;
+        if (Vector.IsHardwareAccelerated && target.Length >= Vector<float>.Count)
+        {
+            var targets = MemoryMarshal.Cast<float, Vector<float>>(target);
+            var sources = MemoryMarshal.Cast<float, Vector<float>>(source);
+            for (var v = 0; v < targets.Length; v++)
+            {
+                targets[v] += sources[v] * gain;
+            }
+
+            i = targets.Length * Vector<float>.Count;
+        }
+
+        for (; i < target.Length; i++)
+        {
+            target[i] += gain * source[i];
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Peak(ReadOnlySpan<float> signal)
     {
         var peak = 0f;
@@ -72,6 +99,7 @@ public static class Signal
     }
 
     /// <summary>Scales <paramref name="signal"/> so its peak is <paramref name="peakDecibels"/> dB below full scale (silence stays silent).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Normalize(Span<float> signal, float peakDecibels)
     {
         var peak = Peak(signal);
@@ -112,6 +140,7 @@ public static class Signal
     /// A loop of <paramref name="length"/> samples from a longer take: the last <c>source.Length − length</c>
     /// samples are cross-faded (equal power, for noise) into the start, so the loop's end runs on into its start.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Seamless(ReadOnlySpan<float> source, int length)
     {
         if (length <= 0 || length > source.Length)

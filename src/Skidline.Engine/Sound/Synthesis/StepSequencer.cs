@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Skidline.Engine.Sound.Synthesis;
 
 /// <summary>
@@ -49,6 +51,7 @@ public sealed class StepSequencer
     }
 
     /// <summary>Renders <paramref name="steps"/> steps of every track into one loop (not yet normalised).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float[] Render(int steps)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(steps);
