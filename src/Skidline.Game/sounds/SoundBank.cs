@@ -1,87 +1,149 @@
 using Skidline.Engine.Sound;
+using Skidline.Engine.Sound.Synthesis;
+using Skidline.Game.Scenes;
 
 namespace Skidline.Game.Sounds;
 
-/// <summary>Every sound of the game, built once from recipes at start; nothing in it changes afterwards.</summary>
+/// <summary>
+/// Every sound of the game, synthesised once from the recipes (<see cref="SoundRecipes"/>, <see cref="MusicMoods"/>);
+/// nothing in it changes afterwards. Each effect peaks at <see cref="PeakDecibels"/>, so a volume means the same
+/// for every clip.
+/// </summary>
 public sealed class SoundBank
 {
+    /// <summary>The peak every effect is normalised to, in dB below full scale.</summary>
+    public const float PeakDecibels = -3f;
+
     private static readonly Lazy<SoundBank> SharedBank = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
 
     private readonly AudioClip[] _music;
 
     private SoundBank()
     {
-        PedestrianHit = Tone("PedestrianHit", 120f, 0.12f);
-        BoostWhoosh = Tone("BoostWhoosh", 300f, 0.5f);
-        BoostCrackleLoop = Tone("BoostCrackleLoop", 200f, 1f);
-        GlassShatter = Tone("GlassShatter", 2000f, 0.4f);
-        WoodCrack = Tone("WoodCrack", 400f, 0.2f);
-        BoxTumble = Tone("BoxTumble", 250f, 0.3f);
-        CarCrash = Tone("CarCrash", 90f, 0.5f);
-        RiderYelp = Tone("RiderYelp", 700f, 0.25f);
-        RollingHumLoop = Tone("RollingHumLoop", 80f, 1f);
-        PedalLoop = Tone("PedalLoop", 160f, 0.5f);
-        RampJump = Tone("RampJump", 500f, 0.3f);
-        RampLanding = Tone("RampLanding", 100f, 0.2f);
-        FollowerJoin = Tone("FollowerJoin", 880f, 0.1f);
-        FinishFanfare = Tone("FinishFanfare", 523f, 1f);
-        ConfettiPop = Tone("ConfettiPop", 1500f, 0.1f);
-        LoseSting = Tone("LoseSting", 330f, 0.8f);
-        CoinBurst = Tone("CoinBurst", 1320f, 0.4f);
-        CoinTick = Tone("CoinTick", 1760f, 0.04f);
-        ClaimButton = Tone("ClaimButton", 660f, 0.2f);
-        LeagueTick = Tone("LeagueTick", 1000f, 0.05f);
-        UiTap = Tone("UiTap", 1200f, 0.03f);
-        PopupOpen = Tone("PopupOpen", 600f, 0.12f);
-        PopupClose = Tone("PopupClose", 450f, 0.12f);
-        _music = [Tone("MusicCalm", 220f, 8f), Tone("MusicWarm", 262f, 8f), Tone("MusicNight", 196f, 8f)];
+        PedestrianHit = Effect(nameof(PedestrianHit), SoundRecipes.PedestrianHit());
+        BoostWhoosh = Effect(nameof(BoostWhoosh), SoundRecipes.BoostWhoosh());
+        BoostCrackleLoop = Loop(nameof(BoostCrackleLoop), SoundRecipes.BoostCrackleLoop(), PeakDecibels);
+        GlassShatter = Effect(nameof(GlassShatter), SoundRecipes.GlassShatter());
+        WoodCrack = Effect(nameof(WoodCrack), SoundRecipes.WoodCrack());
+        BoxTumble = Effect(nameof(BoxTumble), SoundRecipes.BoxTumble());
+        CarCrash = Effect(nameof(CarCrash), SoundRecipes.CarCrash());
+        RiderYelp = Effect(nameof(RiderYelp), SoundRecipes.RiderYelp());
+        RollingHumLoop = Loop(nameof(RollingHumLoop), SoundRecipes.RollingHumLoop(), PeakDecibels);
+        PedalLoop = Loop(nameof(PedalLoop), SoundRecipes.PedalLoop(), PeakDecibels);
+        RampJump = Effect(nameof(RampJump), SoundRecipes.RampJump());
+        RampLanding = Effect(nameof(RampLanding), SoundRecipes.RampLanding());
+        FollowerJoin = Effect(nameof(FollowerJoin), SoundRecipes.FollowerJoin());
+        FinishFanfare = Effect(nameof(FinishFanfare), SoundRecipes.FinishFanfare());
+        ConfettiPop = Effect(nameof(ConfettiPop), SoundRecipes.ConfettiPop());
+        LoseSting = Effect(nameof(LoseSting), SoundRecipes.LoseSting());
+        CoinBurst = Effect(nameof(CoinBurst), SoundRecipes.CoinBurst());
+        CoinTick = Effect(nameof(CoinTick), SoundRecipes.CoinTick());
+        ClaimButton = Effect(nameof(ClaimButton), SoundRecipes.ClaimButton());
+        LeagueTick = Effect(nameof(LeagueTick), SoundRecipes.LeagueTick());
+        UiTap = Effect(nameof(UiTap), SoundRecipes.UiTap());
+        PopupOpen = Effect(nameof(PopupOpen), SoundRecipes.PopupOpen());
+        PopupClose = Effect(nameof(PopupClose), SoundRecipes.PopupClose());
+        _music = Enum.GetValues<MusicMood>()
+            .Select(mood => Loop($"Music{mood}", MusicMoods.Render(mood), MusicMoods.PeakDecibels(mood)))
+            .ToArray();
     }
 
     /// <summary>The bank every part of the game shares, built on first use.</summary>
     public static SoundBank Shared => SharedBank.Value;
 
+    /// <summary>A soft thud; played with the pitch rising with the hit count.</summary>
     public AudioClip PedestrianHit { get; }
+
     public AudioClip BoostWhoosh { get; }
+
+    /// <summary>A loop while the boost lasts.</summary>
     public AudioClip BoostCrackleLoop { get; }
+
     public AudioClip GlassShatter { get; }
+
+    /// <summary>Stalls and signs breaking.</summary>
     public AudioClip WoodCrack { get; }
+
     public AudioClip BoxTumble { get; }
+
     public AudioClip CarCrash { get; }
+
     public AudioClip RiderYelp { get; }
+
+    /// <summary>A loop; its pitch and volume follow the bike's speed.</summary>
     public AudioClip RollingHumLoop { get; }
+
+    /// <summary>A loop of two pedal strokes; its pitch follows the speed.</summary>
     public AudioClip PedalLoop { get; }
+
     public AudioClip RampJump { get; }
+
     public AudioClip RampLanding { get; }
+
+    /// <summary>A cheerful blip.</summary>
     public AudioClip FollowerJoin { get; }
+
     public AudioClip FinishFanfare { get; }
+
     public AudioClip ConfettiPop { get; }
+
+    /// <summary>A short falling sting.</summary>
     public AudioClip LoseSting { get; }
+
     public AudioClip CoinBurst { get; }
+
+    /// <summary>Each coin arriving, or a step of the balance counting up.</summary>
     public AudioClip CoinTick { get; }
+
     public AudioClip ClaimButton { get; }
+
+    /// <summary>One per place climbed; played with a rising pitch.</summary>
     public AudioClip LeagueTick { get; }
+
     public AudioClip UiTap { get; }
+
     public AudioClip PopupOpen { get; }
+
     public AudioClip PopupClose { get; }
 
     /// <summary>The memory the samples of every clip take.</summary>
     public long Bytes { get; private set; }
 
+    /// <summary>Every clip of the bank: the effects, then the music loops.</summary>
+    public IEnumerable<AudioClip> Clips =>
+    [
+        PedestrianHit, BoostWhoosh, BoostCrackleLoop, GlassShatter, WoodCrack, BoxTumble, CarCrash, RiderYelp,
+        RollingHumLoop, PedalLoop, RampJump, RampLanding, FollowerJoin, FinishFanfare, ConfettiPop, LoseSting,
+        CoinBurst, CoinTick, ClaimButton, LeagueTick, UiTap, PopupOpen, PopupClose, .. _music,
+    ];
+
+    /// <summary>The loops the clips marked "Loop" are: they play round and round without a break.</summary>
+    public IEnumerable<AudioClip> Loops => [BoostCrackleLoop, RollingHumLoop, PedalLoop, .. _music];
+
     /// <summary>Builds a new bank from the recipes.</summary>
     public static SoundBank Build() => new();
 
-    /// <summary>The music loop of a level's mood; <paramref name="levelIndex"/> 0 is the first listed level, and it wraps.</summary>
-    public AudioClip MusicFor(int levelIndex) => _music[(int)((uint)levelIndex % (uint)_music.Length)];
+    /// <summary>
+    /// The seamless music loop of a level's mood: <paramref name="levelIndex"/> 0 is the first listed level; the
+    /// list splits into a calm start, warmer middle levels and night for the last ones, and the index wraps.
+    /// </summary>
+    public AudioClip MusicFor(int levelIndex) => _music[(int)MusicMoods.ForLevel(levelIndex, GameScene.Levels.Count)];
 
-    private AudioClip Tone(string name, float frequency, float seconds)
+    private AudioClip Effect(string name, float[] samples)
     {
-        var samples = new float[(int)(seconds * AudioClip.SampleRate)];
-        for (var i = 0; i < samples.Length; i++)
-        {
-            var fade = Math.Min(1f, Math.Min(i, samples.Length - 1 - i) / 480f);
-            samples[i] = 0.5f * fade * MathF.Sin(MathF.Tau * frequency * i / AudioClip.SampleRate);
-        }
+        Signal.Normalize(samples, PeakDecibels);
+        Signal.FadeOut(samples, 0.004f);
+        return Keep(name, samples);
+    }
 
+    private AudioClip Loop(string name, float[] samples, float peakDecibels)
+    {
+        Signal.Normalize(samples, peakDecibels);
+        return Keep(name, samples);
+    }
+
+    private AudioClip Keep(string name, float[] samples)
+    {
         Bytes += samples.Length * sizeof(float);
         return new AudioClip(name, samples);
     }

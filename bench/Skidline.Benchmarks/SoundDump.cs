@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using System.Text;
+using Skidline.Engine.Sound;
+using Skidline.Game.Sounds;
+
+namespace Skidline.Benchmarks;
+
+/// <summary>
+/// Writes every clip of the sound bank to a 16-bit mono WAV file in a folder (<c>sounds [FOLDER]</c>), so the
+/// sounds can be listened to or looked at (say with sox) on a machine without speakers; loops are written twice
+/// over so their join can be heard. Prints each clip's length and peak, the bank's build time and its memory.
+/// </summary>
+public static class SoundDump
+{
+    public const string Command = "sounds";
+
+    public static void Run(string[] args)
+    {
+        var folder = args.Length > 1 ? args[1] : Path.Combine(Path.GetTempPath(), "skidline-sounds");
+        Directory.CreateDirectory(folder);
+        SoundBank.Build();
+        var clock = Stopwatch.StartNew();
+        var bank = SoundBank.Build();
+        var buildMs = clock.Elapsed.TotalMilliseconds;
+        var loops = bank.Loops.ToHashSet();
+        foreach (var clip in bank.Clips)
+        {
+            var repeats = loops.Contains(clip) ? 2 : 1;
+            Write(Path.Combine(folder, clip.Name + ".wav"), clip, repeats);
+            Console.WriteLine($"{clip.Name,-18} {clip.Duration,6:0.000} s  peak {clip.Samples.Max(Math.Abs):0.000}");
+        }
+
+        Console.WriteLine($"built in {buildMs:0.0} ms (after a warm-up build), {bank.Bytes / 1024.0 / 1024.0:0.00} MiB of samples; written to {folder}");
+    }
+
+    private static void Write(string path, AudioClip clip, int repeats)
+    {
+        var frames = clip.Samples.Length * repeats;
+        using var writer = new BinaryWriter(File.Create(path), Encoding.ASCII);
+        writer.Write("RIFF"u8);
+        writer.Write(36 + frames * 2);
+        writer.Write("WAVEfmt "u8);
+        writer.Write(16);
+        writer.Write((short)1);
+        writer.Write((short)1);
+        writer.Write(AudioClip.SampleRate);
+        writer.Write(AudioClip.SampleRate * 2);
+        writer.Write((short)2);
+        writer.Write((short)16);
+        writer.Write("data"u8);
+        writer.Write(frames * 2);
+        for (var r = 0; r < repeats; r++)
+        {
+            foreach (var sample in clip.Samples)
+            {
+                writer.Write((short)Math.Round(Math.Clamp(sample, -1f, 1f) * short.MaxValue));
+            }
+        }
+    }
+}
