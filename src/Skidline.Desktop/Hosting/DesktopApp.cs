@@ -219,7 +219,8 @@ public static class DesktopApp
         if (options.Screen != null)
         {
             PlayerStats.Initialize(PlayerData.Stats);
-            ScreenPreview.Show(InterfaceScene.Build(scene), options.Screen);
+            // A preview is silent; one recorded with --audio-out asked for its sound.
+            ScreenPreview.Show(InterfaceScene.Build(scene), options.Screen, withSound: options.AudioOutPath != null);
             return null;
         }
 
