@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Skidline.Engine;
 using Skidline.Engine.Sound;
 using static Raylib_cs.Raylib;
 
@@ -7,15 +8,25 @@ namespace Skidline.Desktop.Sound;
 /// <summary>The sound card: the mixed signal goes through a <see cref="StereoRing"/> into a Raylib audio stream of 32-bit float stereo.</summary>
 internal sealed unsafe class DeviceAudio : IAudioSink, IDisposable
 {
-    /// <summary>Frames in each of the stream's two buffers (about 21 ms).</summary>
-    public const int PeriodFrames = 1024;
+    /// <summary>
+    /// Frames in each of the stream's two buffers (about 43 ms). The frame loop refills them, so a buffer must outlast
+    /// the slowest usual frame; half of this already ran dry now and then on a loaded machine.
+    /// </summary>
+    public const int PeriodFrames = 2048;
 
     private readonly AudioStream _stream;
-    private readonly StereoRing _ring = new(capacityFrames: AudioClip.SampleRate / 4, startFrames: PeriodFrames * 3 / 2);
+    private readonly StereoRing _ring = new(capacityFrames: PeriodFrames * 4, startFrames: PeriodFrames * 3 / 2);
     private readonly float[] _period = new float[PeriodFrames * 2];
     private bool _closed;
+    private long _periods;
 
-    private DeviceAudio(AudioStream stream) => _stream = stream;
+    private readonly bool _debug;
+
+    private DeviceAudio(AudioStream stream, bool debug)
+    {
+        _stream = stream;
+        _debug = debug;
+    }
 
     /// <summary>Opens the default playback device; null when there is none (no sound card, no sound server).</summary>
     public static DeviceAudio? TryOpen(bool debug)
@@ -44,7 +55,7 @@ internal sealed unsafe class DeviceAudio : IAudioSink, IDisposable
             }
 
             PlayAudioStream(stream);
-            return new DeviceAudio(stream);
+            return new DeviceAudio(stream, debug);
         }
         finally
         {
@@ -58,6 +69,7 @@ internal sealed unsafe class DeviceAudio : IAudioSink, IDisposable
         while (IsAudioStreamProcessed(_stream))
         {
             _ring.Read(_period);
+            _periods++;
             fixed (float* samples = _period)
             {
                 UpdateAudioStream(_stream, samples, PeriodFrames);
@@ -73,6 +85,11 @@ internal sealed unsafe class DeviceAudio : IAudioSink, IDisposable
         }
 
         _closed = true;
+        if (_debug)
+        {
+            ConsoleLog.Info($"sound: device closed; {_periods} periods played, {_ring.SilentFrames} frames of silence for want of sound, {_ring.DroppedFrames} frames dropped");
+        }
+
         StopAudioStream(_stream);
         UnloadAudioStream(_stream);
         CloseAudioDevice();

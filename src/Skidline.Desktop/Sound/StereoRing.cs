@@ -3,7 +3,7 @@ namespace Skidline.Desktop.Sound;
 /// <summary>
 /// Holds the mixed sound between the frame that renders it and the device that plays it. The device only starts
 /// taking once a little is banked, so uneven frames do not starve it; when it still runs dry the rest of its period
-/// is silence and banking starts again; when too much piles up the oldest goes.
+/// is silence and banking starts again; when more piles up than it holds, the oldest goes.
 /// </summary>
 internal sealed class StereoRing
 {
@@ -31,18 +31,15 @@ internal sealed class StereoRing
 
     public void Write(ReadOnlySpan<float> interleavedStereo)
     {
-        if (interleavedStereo.Length > _samples.Length)
+        if (_count + interleavedStereo.Length > _samples.Length)
         {
-            DroppedFrames += (interleavedStereo.Length - _samples.Length) / 2;
-            interleavedStereo = interleavedStereo[^_samples.Length..];
-        }
-
-        var overflow = _count + interleavedStereo.Length - _samples.Length;
-        if (overflow > 0)
-        {
-            _read = (_read + overflow) % _samples.Length;
-            _count -= overflow;
-            DroppedFrames += overflow / 2;
+            // The device fell behind (a long frame): only the newest start's worth stays, so the delay is short again.
+            var drop = _count + interleavedStereo.Length - _startSamples;
+            var fromRing = Math.Min(drop, _count);
+            _read = (_read + fromRing) % _samples.Length;
+            _count -= fromRing;
+            interleavedStereo = interleavedStereo[(drop - fromRing)..];
+            DroppedFrames += drop / 2;
         }
 
         var write = (_read + _count) % _samples.Length;

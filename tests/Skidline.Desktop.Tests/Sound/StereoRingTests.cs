@@ -42,13 +42,17 @@ public sealed class StereoRingTests
     }
 
     [Theory]
-    [InlineData(10, 6, 4)]
-    [InlineData(30, 8, 22)]
-    public void Too_much_drops_the_oldest(int written, int capacity, int dropped)
+    [InlineData(8, 2, 6, 3, 5)]
+    [InlineData(28, 2, 8, 4, 24)]
+    [InlineData(6, 4, 8, 4, 6)]
+    [InlineData(5, 2, 8, 4, 0)]
+    public void More_than_it_holds_drops_the_oldest_down_to_the_start_amount(int first, int second, int capacity, int start, int dropped)
     {
-        var ring = new StereoRing(capacityFrames: capacity, startFrames: 1);
-        ring.Write(Frames(1, written));
-        var period = new float[capacity * 2];
+        var ring = new StereoRing(capacityFrames: capacity, startFrames: start);
+        var written = first + second;
+        ring.Write(Frames(1, first));
+        ring.Write(Frames(first + 1, written));
+        var period = new float[(written - dropped) * 2];
 
         ring.Read(period);
 
