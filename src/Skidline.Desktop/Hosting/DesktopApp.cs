@@ -1,5 +1,6 @@
 using Skidline.Desktop.Rendering;
 using Skidline.Desktop.Rendering.UI;
+using Skidline.Desktop.Sound;
 using Skidline.Engine;
 using Skidline.Engine.Analytics;
 using Skidline.Engine.Content;
@@ -76,6 +77,14 @@ public static class DesktopApp
             return options.DataDirectory != null ? ExitCodes.Usage : ExitCodes.Failure;
         }
 
+        // The sound file is made now, once nothing before the window can stop the start.
+        if (!DesktopSound.TryCreate(options, error, out var createdSound))
+        {
+            return ExitCodes.Usage;
+        }
+
+        using var sound = createdSound;
+
         // The backend and the preferences file open on the thread pool while the window opens, so they cost the
         // start next to nothing. A benchmark keeps its preferences in memory: it starts fresh and leaves no trace.
         using var signals = QuitSignals.Listen();
@@ -99,6 +108,7 @@ public static class DesktopApp
         AnalyticsServices.Attribution = new LocalAttributionSdk { ConversionData = attributionData };
         TextMeasurement.Current = new RaylibTextMeasurer(ui.Fonts);
         Application.UrlOpener = new SystemBrowser();
+        sound.Start(options.Mute, options.Debug);
         var metrics = new ScreenMetrics();
         metrics.Apply();
         UseContent(content, error);

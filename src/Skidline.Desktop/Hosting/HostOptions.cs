@@ -54,5 +54,11 @@ public sealed record HostOptions
     /// <summary>Seconds of wall time, from the first frame, within which the benchmark's game-over panel must show.</summary>
     public int? BenchLimitSeconds { get; init; }
 
+    /// <summary>Full path of the WAV file everything the game plays is also written to.</summary>
+    public string? AudioOutPath { get; init; }
+
+    /// <summary>Nothing goes to the audio device in this run; the stored sound choice is left as it is.</summary>
+    public bool Mute { get; init; }
+
     public bool ShowHelp { get; init; }
 }

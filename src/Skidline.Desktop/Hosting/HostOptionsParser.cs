@@ -46,6 +46,9 @@ public static class HostOptionsParser
           --bench-level N    the level --bench plays (1 = the first listed; default 1)
           --bench-out FILE   also write the --bench report to FILE as JSON (missing folders are created)
           --bench-limit S    fail when the --bench level has not ended within S seconds (default 180)
+          --audio-out FILE   also write everything the game plays to FILE, a 16-bit 48 kHz stereo WAV
+                             (missing folders are created)
+          --mute             play no sound in this run (the stored sound setting is not changed)
           --help             show this help
         """;
 
@@ -92,7 +95,7 @@ public static class HostOptionsParser
                 return false;
             }
 
-            if (name is "--debug" or "--offline" or "--autopilot" or "--bench")
+            if (name is "--debug" or "--offline" or "--autopilot" or "--bench" or "--mute")
             {
                 if (inlineValue != null)
                 {
@@ -105,12 +108,13 @@ public static class HostOptionsParser
                     "--debug" => result with { Debug = true },
                     "--autopilot" => result with { Autopilot = true },
                     "--bench" => result with { Bench = true },
+                    "--mute" => result with { Mute = true },
                     _ => result with { Offline = true },
                 };
                 continue;
             }
 
-            if (name is not ("--frames" or "--screenshot" or "--size" or "--data" or "--seed" or "--backend" or "--quality" or "--gm-url" or "--gm-game-id" or "--gm-secret" or "--screen" or "--attribution" or "--bench-level" or "--bench-out" or "--bench-limit"))
+            if (name is not ("--frames" or "--screenshot" or "--size" or "--data" or "--seed" or "--backend" or "--quality" or "--gm-url" or "--gm-game-id" or "--gm-secret" or "--screen" or "--attribution" or "--bench-level" or "--bench-out" or "--bench-limit" or "--audio-out"))
             {
                 error = $"unknown option '{name}'";
                 return false;
@@ -302,6 +306,22 @@ public static class HostOptionsParser
                 }
 
                 options = options with { BenchOutPath = benchOut };
+                return true;
+
+            case "--audio-out":
+                if (!TryFullPath(value, out var audioOut) || !string.Equals(Path.GetExtension(audioOut), ".wav", StringComparison.OrdinalIgnoreCase))
+                {
+                    error = $"--audio-out needs a file path ending in .wav, not '{value}'";
+                    return false;
+                }
+
+                if (Directory.Exists(audioOut))
+                {
+                    error = $"--audio-out: '{value}' is a folder";
+                    return false;
+                }
+
+                options = options with { AudioOutPath = audioOut };
                 return true;
 
             case "--size":

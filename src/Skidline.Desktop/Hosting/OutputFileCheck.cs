@@ -1,7 +1,7 @@
 namespace Skidline.Desktop.Hosting;
 
 /// <summary>
-/// Checks before the run that the files it writes at its end (the screenshot, the benchmark's JSON report) can be
+/// Checks before the run that the files it writes (the screenshot, the benchmark's JSON report, the sound) can be
 /// written, so that a bad path stops the start instead of failing after the whole run.
 /// </summary>
 public static class OutputFileCheck
@@ -11,7 +11,7 @@ public static class OutputFileCheck
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(error);
-        foreach (var (option, path) in new[] { ("--screenshot", options.ScreenshotPath), ("--bench-out", options.BenchOutPath) })
+        foreach (var (option, path) in new[] { ("--screenshot", options.ScreenshotPath), ("--bench-out", options.BenchOutPath), ("--audio-out", options.AudioOutPath) })
         {
             if (path != null && FindProblem(path) is { } problem)
             {

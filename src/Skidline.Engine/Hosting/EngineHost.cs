@@ -6,7 +6,8 @@ namespace Skidline.Engine;
 /// <summary>
 /// What every host does: resets the process-wide static state, creates the scene and the frame loop over a
 /// clock, seeds the shared random source, passes the application notifications on (flushing the preferences
-/// store when the app is paused or quits, so nothing written so far can be lost), and shuts the scene down.
+/// store when the app is paused or quits, so nothing written so far can be lost; holding the sound while it is paused
+/// or out of focus), and shuts the scene down.
 /// </summary>
 public class EngineHost : IDisposable
 {
@@ -53,12 +54,14 @@ public class EngineHost : IDisposable
     public void NotifyFocus(bool focused)
     {
         IsFocused = focused;
+        PauseSound();
         Scene.NotifyApplicationFocus(focused);
     }
 
     public void NotifyPause(bool paused)
     {
         IsPaused = paused;
+        PauseSound();
         Scene.NotifyApplicationPause(paused);
         if (paused)
         {
@@ -121,6 +124,9 @@ public class EngineHost : IDisposable
 
         NotifyQuit();
     }
+
+    /// <summary>Sound holds while the app is in the background or has lost focus, and goes on when it is back.</summary>
+    private void PauseSound() => Audio.Mixer.Paused = IsPaused || !IsFocused;
 
     private static void FlushPreferences()
     {

@@ -4,7 +4,7 @@ namespace Skidline.Engine;
 /// One frame of the engine, in this order: input and UI pointer events; starts of new components; the fixed
 /// steps owed by the scaled time (each: FixedUpdate, fixed-step tweens, physics and trigger handlers, routines
 /// waiting for the fixed step); Update; routines; tweens; animators; LateUpdate; rendering; end-of-frame
-/// routines; deferred destruction.
+/// routines; deferred destruction; then the frame's share of sound is mixed into the outputs.
 /// </summary>
 public sealed class FrameLoop
 {
@@ -13,6 +13,7 @@ public sealed class FrameLoop
 
     private readonly Scene _scene;
     private readonly IClock _clock;
+    private readonly Sound.AudioPump _audio = new();
     private double _lastClockSeconds;
     private double _fixedAccumulator;
 
@@ -69,6 +70,8 @@ public sealed class FrameLoop
         _scene.Routines.RunEndOfFrameStage();
         _scene.ProcessDestroys();
         stageEnded?.Invoke(FrameStage.EndOfFrame);
+        _audio.Run(unscaledDelta);
+        stageEnded?.Invoke(FrameStage.Sound);
     }
 
     private static void RunAll(List<Action> handlers, string what)

@@ -36,4 +36,7 @@ public enum FrameStage
 
     /// <summary>End-of-frame routines and deferred destruction.</summary>
     EndOfFrame,
+
+    /// <summary>The frame's share of sound mixed into the outputs.</summary>
+    Sound,
 }

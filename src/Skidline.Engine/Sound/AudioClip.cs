@@ -1,6 +1,6 @@
 namespace Skidline.Engine.Sound;
 
-/// <summary>A mono sound at <see cref="SampleRate"/> samples a second, in [-1, 1]; never changed once built.</summary>
+/// <summary>A sound as mono float samples in [-1, 1] at <see cref="SampleRate"/>; never changed once built.</summary>
 public sealed class AudioClip
 {
     public const int SampleRate = 48000;
@@ -17,5 +17,8 @@ public sealed class AudioClip
 
     public float[] Samples { get; }
 
+    /// <summary>Length in seconds.</summary>
     public float Duration => Samples.Length / (float)SampleRate;
+
+    public override string ToString() => Name;
 }

@@ -55,6 +55,18 @@ public class HostOptionsParserTests
     }
 
     [Fact]
+    public void The_sound_options_are_read_in_both_spellings()
+    {
+        var wav = Path.Combine(Path.GetTempPath(), "skidline-tests", "ride.WAV");
+        var expected = new HostOptions { AudioOutPath = wav, Mute = true };
+
+        Assert.True(HostOptionsParser.TryParse(["--audio-out", wav, "--mute"], out var spaced, out _));
+        Assert.True(HostOptionsParser.TryParse(["--mute", $"--audio-out={wav}"], out var joined, out _));
+        Assert.Equal(expected, spaced);
+        Assert.Equal(expected, joined);
+    }
+
+    [Fact]
     public void The_benchmark_plays_one_of_the_listed_levels()
     {
         var count = GameScene.Levels.Count;
@@ -144,6 +156,11 @@ public class HostOptionsParserTests
     [InlineData("--bench and --screen cannot be combined", "--screen", "in-game", "--bench")]
     [InlineData("--bench-limit needs a positive whole number of seconds, not '1.5'", "--bench", "--bench-limit", "1.5")]
     [InlineData("--bench-out needs a file path, not ''", "--bench", "--bench-out=")]
+    [InlineData("--audio-out needs a value", "--audio-out")]
+    [InlineData("--audio-out needs a file path ending in .wav, not 'ride.mp3'", "--audio-out", "ride.mp3")]
+    [InlineData("--audio-out needs a file path ending in .wav, not ''", "--audio-out=")]
+    [InlineData("--audio-out is given more than once", "--audio-out", "a.wav", "--audio-out=b.wav")]
+    [InlineData("--mute takes no value", "--mute=yes")]
     public void Bad_arguments_are_refused_with_one_line_naming_the_problem(string expected, params string[] args)
     {
         Assert.False(HostOptionsParser.TryParse(args, out var options, out var error));
@@ -168,6 +185,9 @@ public class HostOptionsParserTests
             Assert.Contains("is a folder", shotError);
             Assert.False(HostOptionsParser.TryParse(["--bench", "--bench-out", folder.FullName], out _, out var benchError));
             Assert.Contains("is a folder", benchError);
+            var wavFolder = Directory.CreateDirectory(Path.Combine(folder.FullName, "dir.wav")).FullName;
+            Assert.False(HostOptionsParser.TryParse(["--audio-out", wavFolder], out _, out var wavError));
+            Assert.Contains("is a folder", wavError);
         }
         finally
         {

@@ -35,6 +35,7 @@ public class ProgramTests
     [InlineData("--screenshot", "{file}/more/shot.png")]
     [InlineData("--screenshot", "/proc/skidline-shot.png")]
     [InlineData("--bench-out", "{file}/bench/report.json")]
+    [InlineData("--audio-out", "{file}/ride.wav")]
     public void An_output_file_that_cannot_be_written_stops_the_start_with_one_line_naming_the_option(string option, string path)
     {
         // {file} is a plain file, so no folder can be made under it.

@@ -139,7 +139,7 @@ public sealed class FrameOrderTests : IDisposable
         }
 
         expected.AddRange([FrameStage.Starts, FrameStage.Update, FrameStage.Routines, FrameStage.Tweens, FrameStage.Animators,
-            FrameStage.LateUpdate, FrameStage.Render, FrameStage.EndOfFrame]);
+            FrameStage.LateUpdate, FrameStage.Render, FrameStage.EndOfFrame, FrameStage.Sound]);
         Assert.Equal(expected, stages);
     }
 
