@@ -18,8 +18,13 @@ public enum MusicMood
 /// <summary>Which mood a level plays, and the songs of the moods, written for the <see cref="StepSequencer"/>.</summary>
 public static class MusicMoods
 {
-    /// <summary>The peak each mood is normalised to, in dB below full scale: the calm one sits lower.</summary>
-    public static float PeakDecibels(MusicMood mood) => mood == MusicMood.Morning ? -7f : -4f;
+    /// <summary>The loudness (RMS, dB below full scale) each mood is set to: the calm one sits lowest.</summary>
+    public static float RmsDecibels(MusicMood mood) => mood switch
+    {
+        MusicMood.Morning => -25f,
+        MusicMood.Afternoon => -22f,
+        _ => -21f,
+    };
 
     /// <summary>
     /// The mood of level <paramref name="levelIndex"/> (0 = the first listed) out of <paramref name="levelCount"/>:

@@ -6,8 +6,8 @@ namespace Skidline.Game.Sounds;
 
 /// <summary>
 /// Every sound of the game, synthesised once from the recipes (<see cref="SoundRecipes"/>, <see cref="MusicMoods"/>);
-/// nothing in it changes afterwards. Each effect peaks at <see cref="PeakDecibels"/>, so a volume means the same
-/// for every clip.
+/// nothing in it changes afterwards. Each effect and loop peaks at <see cref="PeakDecibels"/>, so a volume means
+/// the same for every clip; the music loops are set to the loudness of their mood (<see cref="MusicMoods.RmsDecibels"/>).
 /// </summary>
 public sealed class SoundBank
 {
@@ -22,14 +22,14 @@ public sealed class SoundBank
     {
         PedestrianHit = Effect(nameof(PedestrianHit), SoundRecipes.PedestrianHit());
         BoostWhoosh = Effect(nameof(BoostWhoosh), SoundRecipes.BoostWhoosh());
-        BoostCrackleLoop = Loop(nameof(BoostCrackleLoop), SoundRecipes.BoostCrackleLoop(), PeakDecibels);
+        BoostCrackleLoop = Loop(nameof(BoostCrackleLoop), SoundRecipes.BoostCrackleLoop());
         GlassShatter = Effect(nameof(GlassShatter), SoundRecipes.GlassShatter());
         WoodCrack = Effect(nameof(WoodCrack), SoundRecipes.WoodCrack());
         BoxTumble = Effect(nameof(BoxTumble), SoundRecipes.BoxTumble());
         CarCrash = Effect(nameof(CarCrash), SoundRecipes.CarCrash());
         RiderYelp = Effect(nameof(RiderYelp), SoundRecipes.RiderYelp());
-        RollingHumLoop = Loop(nameof(RollingHumLoop), SoundRecipes.RollingHumLoop(), PeakDecibels);
-        PedalLoop = Loop(nameof(PedalLoop), SoundRecipes.PedalLoop(), PeakDecibels);
+        RollingHumLoop = Loop(nameof(RollingHumLoop), SoundRecipes.RollingHumLoop());
+        PedalLoop = Loop(nameof(PedalLoop), SoundRecipes.PedalLoop());
         RampJump = Effect(nameof(RampJump), SoundRecipes.RampJump());
         RampLanding = Effect(nameof(RampLanding), SoundRecipes.RampLanding());
         FollowerJoin = Effect(nameof(FollowerJoin), SoundRecipes.FollowerJoin());
@@ -44,7 +44,7 @@ public sealed class SoundBank
         PopupOpen = Effect(nameof(PopupOpen), SoundRecipes.PopupOpen());
         PopupClose = Effect(nameof(PopupClose), SoundRecipes.PopupClose());
         _music = Enum.GetValues<MusicMood>()
-            .Select(mood => Loop($"Music{mood}", MusicMoods.Render(mood), MusicMoods.PeakDecibels(mood)))
+            .Select(mood => Music($"Music{mood}", MusicMoods.Render(mood), MusicMoods.RmsDecibels(mood)))
             .ToArray();
     }
 
@@ -136,9 +136,15 @@ public sealed class SoundBank
         return Keep(name, samples);
     }
 
-    private AudioClip Loop(string name, float[] samples, float peakDecibels)
+    private AudioClip Loop(string name, float[] samples)
     {
-        Signal.Normalize(samples, peakDecibels);
+        Signal.Normalize(samples, PeakDecibels);
+        return Keep(name, samples);
+    }
+
+    private AudioClip Music(string name, float[] samples, float rmsDecibels)
+    {
+        Signal.Level(samples, rmsDecibels, PeakDecibels);
         return Keep(name, samples);
     }
 

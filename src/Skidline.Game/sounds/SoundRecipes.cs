@@ -15,7 +15,7 @@ internal static class SoundRecipes
     {
         var clip = Clip(0.22f);
         Tone(clip, 0, Waveform.Sine, new Sweep(170f, 62f, 0.06f), 0.002f, 0.17f, 1f);
-        Noise(clip, 0, FilterMode.LowPass, Fixed(750f), 0.7f, 0.002f, 0.07f, 0.9f, 11, NoiseColour.Pink);
+        Noise(clip, 0, FilterMode.LowPass, Fixed(750f), 0.7f, 0.002f, 0.07f, 1.6f, 11, NoiseColour.Pink);
         Noise(clip, 0, FilterMode.BandPass, Fixed(2200f), 1f, 0.0005f, 0.012f, 0.25f, 12);
         Shaper.SoftClip(clip, 1.4f);
         return clip;
@@ -25,7 +25,7 @@ internal static class SoundRecipes
     public static float[] BoostWhoosh()
     {
         var clip = Clip(0.85f);
-        Noise(clip, 0, FilterMode.BandPass, new Sweep(350f, 3800f, 0.45f), 1.6f, 0.2f, 0.6f, 1.6f, 21, NoiseColour.Pink);
+        Noise(clip, 0, FilterMode.BandPass, new Sweep(350f, 3800f, 0.45f), 1.6f, 0.2f, 0.6f, 2.9f, 21, NoiseColour.Pink);
         Noise(clip, 0, FilterMode.HighPass, new Sweep(2000f, 5000f, 0.4f), 0.7f, 0.15f, 0.4f, 0.05f, 22);
         Tone(clip, 0, Waveform.Triangle, new Sweep(110f, 330f, 0.4f), 0.12f, 0.6f, 0.35f);
         new FeedbackDelay(0.07f, 0.25f, 3000f).Apply(clip, 0.3f);
@@ -43,7 +43,7 @@ internal static class SoundRecipes
         var hiss = new StateVariableFilter(FilterMode.BandPass, 1600f, 0.7f);
         for (var i = 0; i < take.Length; i++)
         {
-            take[i] = 0.8f * roar.Process(noise.Brown()) + 0.12f * hiss.Process(noise.Pink());
+            take[i] = 0.8f * roar.Process(noise.Brown()) + 0.22f * hiss.Process(noise.Pink());
         }
 
         var loop = Signal.Seamless(take, Signal.Samples(seconds));
@@ -173,7 +173,7 @@ internal static class SoundRecipes
         for (var stroke = 0; stroke < 2; stroke++)
         {
             var part = Clip(0.4f);
-            Noise(part, 0, FilterMode.BandPass, new Sweep(700f, 1100f, 0.2f), 1f, 0.08f, 0.28f, 0.5f, 91 + stroke, NoiseColour.Pink);
+            Noise(part, 0, FilterMode.BandPass, new Sweep(700f, 1100f, 0.2f), 1f, 0.08f, 0.28f, 0.9f, 91 + stroke, NoiseColour.Pink);
             for (var tick = 0; tick < 3; tick++)
             {
                 Noise(part, 0.02f + 0.045f * tick, FilterMode.BandPass, Fixed(3200f + 400f * tick), 2f, 0.0003f, 0.01f, 0.35f - 0.08f * tick, 93 + tick);
@@ -191,7 +191,7 @@ internal static class SoundRecipes
         var clip = Clip(0.5f);
         Tone(clip, 0, Waveform.Triangle, new Sweep(220f, 660f, 0.3f), 0.01f, 0.45f, 0.6f, 0.03f, 11f);
         Tone(clip, 0, Waveform.Sine, new Sweep(110f, 330f, 0.3f), 0.01f, 0.35f, 0.4f);
-        Noise(clip, 0, FilterMode.BandPass, new Sweep(500f, 3000f, 0.35f), 1.2f, 0.06f, 0.38f, 0.9f, 101, NoiseColour.Pink);
+        Noise(clip, 0, FilterMode.BandPass, new Sweep(500f, 3000f, 0.35f), 1.2f, 0.06f, 0.38f, 1.6f, 101, NoiseColour.Pink);
         return clip;
     }
 
@@ -200,7 +200,7 @@ internal static class SoundRecipes
     {
         var clip = Clip(0.4f);
         Tone(clip, 0, Waveform.Sine, new Sweep(130f, 45f, 0.07f), 0.002f, 0.28f, 1f);
-        Noise(clip, 0, FilterMode.LowPass, Fixed(450f), 0.7f, 0.001f, 0.12f, 1f, 111, NoiseColour.Pink);
+        Noise(clip, 0, FilterMode.LowPass, Fixed(450f), 0.7f, 0.001f, 0.12f, 1.8f, 111, NoiseColour.Pink);
         Scatter(7, 0.015f, 0.16f, 112, (at, loud, r) =>
             Noise(clip, at, FilterMode.BandPass, Fixed(2300f + 1200f * r), 3f, 0.0003f, 0.012f, 0.5f * loud, 113 + (int)(r * 100)));
         Shaper.SoftClip(clip, 1.5f);
@@ -332,7 +332,7 @@ internal static class SoundRecipes
         var clip = Clip(0.16f);
         Tone(clip, 0, Waveform.Sine, new Sweep(from, to, 0.1f), 0.006f, 0.14f, 0.8f);
         Tone(clip, 0, Waveform.Triangle, new Sweep(from * 2, to * 2, 0.1f), 0.006f, 0.1f, 0.15f);
-        Noise(clip, 0, FilterMode.BandPass, new Sweep(from * 3, to * 3, 0.1f), 1.5f, 0.01f, 0.1f, 0.25f, seed, NoiseColour.Pink);
+        Noise(clip, 0, FilterMode.BandPass, new Sweep(from * 3, to * 3, 0.1f), 1.5f, 0.01f, 0.1f, 0.45f, seed, NoiseColour.Pink);
         return clip;
     }
 

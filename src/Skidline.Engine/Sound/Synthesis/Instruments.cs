@@ -194,7 +194,7 @@ public sealed class Brass : IInstrument
     {
         var samples = new float[Signal.Samples(Envelope.Length(held))];
         var saw = new Oscillator(Waveform.Saw);
-        var pulse = new Oscillator(Waveform.Square, 0.35f, 0.3f);
+        var pulse = new Oscillator(Waveform.Square, 0.5f, 0.3f);
         var filter = new StateVariableFilter(FilterMode.LowPass, frequency, 0.9f);
         for (var i = 0; i < samples.Length; i++)
         {

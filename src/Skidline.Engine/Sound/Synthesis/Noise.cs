@@ -46,7 +46,7 @@ public struct Noise
         _p5 = -0.7616f * _p5 - w * 0.0168980f;
         var pink = _p0 + _p1 + _p2 + _p3 + _p4 + _p5 + _p6 + w * 0.5362f;
         _p6 = w * 0.115926f;
-        return pink * 0.2f;
+        return pink * 0.11f;
     }
 
     /// <summary>Brown noise, roughly in [-1, 1].</summary>

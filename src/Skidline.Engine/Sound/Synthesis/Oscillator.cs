@@ -18,6 +18,7 @@ public struct Oscillator
 {
     private readonly Waveform _shape;
     private readonly float _pulseWidth;
+    private readonly float _pulseScale;
     private float _phase;
 
     /// <param name="shape">The waveform.</param>
@@ -27,10 +28,11 @@ public struct Oscillator
     {
         _shape = shape;
         _pulseWidth = Math.Clamp(pulseWidth, 0.01f, 0.99f);
+        _pulseScale = 0.5f / Math.Max(_pulseWidth, 1f - _pulseWidth);
         _phase = phase - MathF.Floor(phase);
     }
 
-    /// <summary>The next sample at <paramref name="frequency"/> Hz, in [-1, 1] (a narrow pulse, shifted to average zero, and the band-limited edges reach a little beyond).</summary>
+    /// <summary>The next sample at <paramref name="frequency"/> Hz, in [-1, 1] (the band-limited edges may reach a little beyond).</summary>
     public float Next(float frequency)
     {
         var step = Math.Min(Math.Abs(frequency) * (1f / AudioClip.SampleRate), 0.5f);
@@ -45,9 +47,9 @@ public struct Oscillator
                 value = 1f - 4f * Math.Abs(Wrap(t + 0.25f) - 0.5f);
                 break;
             case Waveform.Square:
-                // Less the pulse's mean, so a narrow pulse carries no DC offset.
-                value = (t < _pulseWidth ? 1f : -1f) + Blep(t, step) - Blep(Wrap(t - _pulseWidth + 1f), step)
-                    + 1f - 2f * _pulseWidth;
+                // Less the pulse's mean, so a narrow pulse carries no DC offset, and scaled back to a peak of 1.
+                var pulse = (t < _pulseWidth ? 1f : -1f) + Blep(t, step) - Blep(Wrap(t - _pulseWidth + 1f), step);
+                value = (pulse + 1f - 2f * _pulseWidth) * _pulseScale;
                 break;
             default:
                 var saw = Wrap(t + 0.5f);

@@ -2,12 +2,12 @@ using System.Runtime.CompilerServices;
 
 namespace Skidline.Engine.Sound.Synthesis;
 
-/// <summary>Soft saturation: adds warmth or grit while never going past full scale.</summary>
+/// <summary>Soft saturation: adds warmth or grit, and tames peaks before a clip is normalised.</summary>
 public static class Shaper
 {
     /// <summary>
     /// A smooth clip: nearly linear for quiet input, bending towards ±1 as it gets louder; <paramref name="drive"/>
-    /// above 1 bends sooner. Full-scale input stays at full scale.
+    /// above 1 bends sooner. Full-scale input stays at full scale; louder input never goes past 1 / tanh(drive).
     /// </summary>
     public static float SoftClip(float input, float drive)
     {

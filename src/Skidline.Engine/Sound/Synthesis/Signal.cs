@@ -98,6 +98,51 @@ public static class Signal
         return (float)Math.Sqrt(sum / signal.Length);
     }
 
+    /// <summary>
+    /// How strongly <paramref name="frequency"/> sounds in <paramref name="signal"/>: the amplitude of its sine
+    /// component (a full-scale sine at that frequency gives about 1), by the Goertzel recurrence.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static float Amplitude(ReadOnlySpan<float> signal, float frequency)
+    {
+        if (signal.Length == 0)
+        {
+            return 0;
+        }
+
+        var coefficient = 2 * Math.Cos(2 * Math.PI * frequency / AudioClip.SampleRate);
+        double previous = 0, before = 0;
+        foreach (var sample in signal)
+        {
+            var current = sample + coefficient * previous - before;
+            before = previous;
+            previous = current;
+        }
+
+        var power = previous * previous + before * before - coefficient * previous * before;
+        return (float)(2 * Math.Sqrt(Math.Max(power, 0)) / signal.Length);
+    }
+
+    /// <summary>
+    /// Scales <paramref name="signal"/> to an RMS level of <paramref name="rmsDecibels"/> dB below full scale, or less
+    /// where that would take its peak above <paramref name="peakDecibels"/>.
+    /// </summary>
+    public static void Level(Span<float> signal, float rmsDecibels, float peakDecibels)
+    {
+        var rms = Rms(signal);
+        var peak = Peak(signal);
+        if (rms <= 0)
+        {
+            return;
+        }
+
+        var gain = Math.Min(MathF.Pow(10f, rmsDecibels / 20f) / rms, MathF.Pow(10f, peakDecibels / 20f) / peak);
+        foreach (ref var sample in signal)
+        {
+            sample *= gain;
+        }
+    }
+
     /// <summary>Scales <paramref name="signal"/> so its peak is <paramref name="peakDecibels"/> dB below full scale (silence stays silent).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Normalize(Span<float> signal, float peakDecibels)
