@@ -84,9 +84,9 @@ public sealed class BikeSounds : Component
         _speed += (target - _speed) * Math.Clamp(dt * SpeedSmoothing, 0f, 1f);
         var s = Math.Clamp(_speed / FullSpeed, 0f, 1.25f);
         _hum.SetPitch(0.6f + (0.55f * s));
-        _hum.SetVolume((0.1f + (0.3f * s)) * (_airborne ? 0.4f : 1f));
+        _hum.SetVolume((0.06f + (0.16f * s)) * (_airborne ? 0.4f : 1f));
         _pedals.SetPitch(0.5f + (0.8f * s));
-        _pedals.SetVolume(0.3f * Math.Clamp(s * 2f, 0f, 1f));
+        _pedals.SetVolume(0.25f * Math.Clamp(s * 2f, 0f, 1f));
 
         if (_airborne)
         {
@@ -94,7 +94,7 @@ public sealed class BikeSounds : Component
             if (!_jumped && _airTime >= MinAirTime)
             {
                 _jumped = true;
-                Audio.Mixer.Play(Bank.RampJump, new SoundSettings { Volume = 0.7f });
+                Audio.Mixer.Play(Bank.RampJump, new SoundSettings { Volume = 0.8f });
             }
         }
     }
@@ -130,7 +130,7 @@ public sealed class BikeSounds : Component
         {
             // A longer flight comes down harder.
             var weight = Math.Clamp(_airTime / 1f, 0.4f, 1f);
-            Audio.Mixer.Play(Bank.RampLanding, new SoundSettings { Volume = 0.9f * weight });
+            Audio.Mixer.Play(Bank.RampLanding, new SoundSettings { Volume = weight });
             _jumped = false;
         }
     }

@@ -57,8 +57,8 @@ public sealed class BoostSounds : Component
         }
 
         var mixer = Audio.Mixer;
-        mixer.Play(Bank.BoostWhoosh, new SoundSettings { Volume = 0.9f });
-        _crackle = mixer.Play(Bank.BoostCrackleLoop, new SoundSettings { Volume = 0.45f, Loop = true, FadeIn = 0.25f });
+        mixer.Play(Bank.BoostWhoosh, new SoundSettings { Volume = 1f });
+        _crackle = mixer.Play(Bank.BoostCrackleLoop, new SoundSettings { Volume = 0.35f, Loop = true, FadeIn = 0.25f });
     }
 
     private void StopCrackle()

@@ -47,7 +47,7 @@ public sealed class FollowerSounds : Component
         _joined++;
         Audio.Mixer.Play(Bank.FollowerJoin, new SoundSettings
         {
-            Volume = 0.6f,
+            Volume = 0.7f,
             Pitch = MathF.Pow(2f, steps * SemitonesPerJoin / 12f),
             Pan = WorldPan.Of(follower.Transform.Position),
             Group = JoinGroup,

@@ -67,21 +67,21 @@ public sealed class GameOverSounds : Component
         var steps = Math.Clamp(placesClimbed - 1, 0, MaxRisingPlaces);
         Audio.Mixer.Play(Bank.LeagueTick, new SoundSettings
         {
-            Volume = 0.5f,
+            Volume = 0.55f,
             Pitch = MathF.Pow(2f, steps * SemitonesPerPlace / 12f),
             Group = LeagueGroup,
         });
     }
 
-    private void OnClaimed() => Audio.Mixer.Play(Bank.ClaimButton, new SoundSettings { Volume = 0.8f });
+    private void OnClaimed() => Audio.Mixer.Play(Bank.ClaimButton, new SoundSettings { Volume = 0.9f });
 
-    private void OnBurst() => Audio.Mixer.Play(Bank.CoinBurst, new SoundSettings { Volume = 0.7f });
+    private void OnBurst() => Audio.Mixer.Play(Bank.CoinBurst, new SoundSettings { Volume = 0.8f });
 
     private void OnCoinArrived(int index, int count)
     {
         var along = count > 1 ? index / (float)(count - 1) : 0f;
-        Audio.Mixer.Play(Bank.CoinTick, new SoundSettings { Volume = 0.55f, Pitch = 1f + (0.5f * along), Group = CoinGroup });
+        Audio.Mixer.Play(Bank.CoinTick, new SoundSettings { Volume = 0.6f, Pitch = 1f + (0.5f * along), Group = CoinGroup });
     }
 
-    private void OnCounted() => Audio.Mixer.Play(Bank.CoinTick, new SoundSettings { Volume = 0.25f, Pitch = 1.3f, Group = CoinGroup });
+    private void OnCounted() => Audio.Mixer.Play(Bank.CoinTick, new SoundSettings { Volume = 0.3f, Pitch = 1.3f, Group = CoinGroup });
 }

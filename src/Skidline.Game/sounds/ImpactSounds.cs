@@ -82,7 +82,7 @@ public sealed class ImpactSounds : Component
     private void OnKnockedOver(RagdollControllerBase character) =>
         Audio.Mixer.Play(Bank.PedestrianHit, new SoundSettings
         {
-            Volume = 0.8f,
+            Volume = 0.9f,
             Pitch = HitPitch(_streak),
             Pan = WorldPan.Of(character.Transform.Position),
             Group = HitGroup,
@@ -93,7 +93,7 @@ public sealed class ImpactSounds : Component
         var glass = broken.Material == BreakMaterial.Glass;
         Audio.Mixer.Play(glass ? Bank.GlassShatter : Bank.WoodCrack, new SoundSettings
         {
-            Volume = glass ? 0.7f : 0.8f,
+            Volume = 1f,
             Pitch = RandomPitch(0.08f),
             Pan = WorldPan.Of(broken.Transform.Position),
             Group = BreakGroup,
@@ -103,7 +103,7 @@ public sealed class ImpactSounds : Component
     private void OnBoxKicked(BoxBehaviour box) =>
         Audio.Mixer.Play(Bank.BoxTumble, new SoundSettings
         {
-            Volume = 0.6f,
+            Volume = 0.8f,
             Pitch = RandomPitch(0.1f),
             Pan = WorldPan.Of(box.Transform.Position),
             Group = BoxGroup,
@@ -112,8 +112,8 @@ public sealed class ImpactSounds : Component
     private void OnRiderThrownOff(int ridersLeft)
     {
         var mixer = Audio.Mixer;
-        mixer.Play(Bank.CarCrash, new SoundSettings { Volume = 0.9f });
-        mixer.Play(Bank.RiderYelp, new SoundSettings { Volume = 0.6f, Pitch = RandomPitch(0.1f) });
+        mixer.Play(Bank.CarCrash, new SoundSettings { Volume = 1f });
+        mixer.Play(Bank.RiderYelp, new SoundSettings { Volume = 0.7f, Pitch = RandomPitch(0.1f) });
     }
 
     /// <summary>1 ± <paramref name="spread"/>, so a sound heard many times never sounds quite the same twice.</summary>

@@ -29,8 +29,8 @@ public sealed class InterfaceSounds : Component
             }
         };
         _onSwitchToggled = _ => Tap();
-        _onPopupOpening = _ => Audio.Mixer.Play(Bank.PopupOpen, new SoundSettings { Volume = 0.5f });
-        _onPopupClosing = _ => Audio.Mixer.Play(Bank.PopupClose, new SoundSettings { Volume = 0.4f });
+        _onPopupOpening = _ => Audio.Mixer.Play(Bank.PopupOpen, new SoundSettings { Volume = 0.55f });
+        _onPopupClosing = _ => Audio.Mixer.Play(Bank.PopupClose, new SoundSettings { Volume = 0.45f });
     }
 
     public SoundBank Bank { get; init; } = SoundBank.Shared;
@@ -64,5 +64,5 @@ public sealed class InterfaceSounds : Component
         }
     }
 
-    private void Tap() => Audio.Mixer.Play(Bank.UiTap, new SoundSettings { Volume = 0.5f, Group = TapGroup });
+    private void Tap() => Audio.Mixer.Play(Bank.UiTap, new SoundSettings { Volume = 0.6f, Group = TapGroup });
 }

@@ -22,11 +22,11 @@ public sealed class LevelEndSounds : Component
         var mixer = Audio.Mixer;
         if (!isSuccess)
         {
-            mixer.Play(Bank.LoseSting, new SoundSettings { Volume = 0.8f });
+            mixer.Play(Bank.LoseSting, new SoundSettings { Volume = 0.9f });
             return;
         }
 
-        mixer.Play(Bank.FinishFanfare, new SoundSettings { Volume = 0.85f });
-        mixer.Play(Bank.ConfettiPop, new SoundSettings { Volume = 0.7f });
+        mixer.Play(Bank.FinishFanfare, new SoundSettings { Volume = 0.9f });
+        mixer.Play(Bank.ConfettiPop, new SoundSettings { Volume = 0.8f });
     }
 }

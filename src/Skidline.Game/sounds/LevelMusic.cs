@@ -10,8 +10,11 @@ namespace Skidline.Game.Sounds;
 /// </summary>
 public sealed class LevelMusic : Component
 {
-    /// <summary>The music's volume under the game-over panel, so its coins and ticks stand out.</summary>
-    public const float DuckedVolume = 0.35f;
+    /// <summary>The music's volume during a level: a bed under the ride's sounds, not over them.</summary>
+    public const float RideVolume = 0.55f;
+
+    /// <summary>The music's volume under the game-over panel (a third of the ride's), so its coins and ticks stand out.</summary>
+    public const float DuckedVolume = 0.2f;
 
     private readonly Action _onLevelStarted;
     private readonly Action<string> _onPanelOpening;
@@ -55,7 +58,7 @@ public sealed class LevelMusic : Component
     {
         var music = Audio.Mixer.Music;
         music.Play(Bank.MusicFor(Math.Max(Session?.CurrentLevelIndex ?? 0, 0)));
-        music.Volume = 1f;
+        music.Volume = RideVolume;
     }
 
     private void OnPanelOpening(string contentType)

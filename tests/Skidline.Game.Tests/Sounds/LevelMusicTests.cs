@@ -22,6 +22,7 @@ public sealed class LevelMusicTests
         var alone = Rms(sounded.Recorder, first);
 
         Assert.Same(SoundedGame.Bank.MusicFor(0), music.Current);
+        Assert.Equal(LevelMusic.RideVolume, music.Volume);
         Assert.Equal(0, SoundedGame.Mixer.ActiveVoices);
         Assert.True(alone > 1e-3f, "no music before the first tap");
 
@@ -36,12 +37,13 @@ public sealed class LevelMusicTests
         game.Host.RunSeconds(2f);
         var ducked = Rms(sounded.Recorder, waiting);
         Assert.Equal(0, SoundedGame.Mixer.ActiveVoices);
-        Assert.InRange(ducked, alone * LevelMusic.DuckedVolume * 0.5f, alone * LevelMusic.DuckedVolume * 1.5f);
+        var expected = alone * LevelMusic.DuckedVolume / LevelMusic.RideVolume;
+        Assert.InRange(ducked, expected * 0.5f, expected * 1.5f);
 
         game.ClaimCoins();
         game.RunUntilPlaying();
         Assert.Same(SoundedGame.Bank.MusicFor(1), music.Current);
-        Assert.Equal(1f, music.Volume);
+        Assert.Equal(LevelMusic.RideVolume, music.Volume);
     }
 
     /// <summary>The loudness (root mean square over both channels) recorded from <paramref name="startFrame"/> on.</summary>
