@@ -43,12 +43,12 @@ public sealed class FollowerSounds : Component
 
     private void OnJoined(FollowPlayerController follower)
     {
-        var steps = Math.Min(_joined, MaxRisingJoins);
+        var pitch = RisingPitch.Of(_joined, SemitonesPerJoin, MaxRisingJoins);
         _joined++;
         Audio.Mixer.Play(Bank.FollowerJoin, new SoundSettings
         {
             Volume = 0.7f,
-            Pitch = MathF.Pow(2f, steps * SemitonesPerJoin / 12f),
+            Pitch = pitch,
             Pan = WorldPan.Of(follower.Transform.Position),
             Group = JoinGroup,
         });

@@ -62,16 +62,13 @@ public sealed class GameOverSounds : Component
         CurrencyElement.Counted -= _onCounted;
     }
 
-    private void OnPlaceClimbed(int placesClimbed)
-    {
-        var steps = Math.Clamp(placesClimbed - 1, 0, MaxRisingPlaces);
+    private void OnPlaceClimbed(int placesClimbed) =>
         Audio.Mixer.Play(Bank.LeagueTick, new SoundSettings
         {
             Volume = 0.55f,
-            Pitch = MathF.Pow(2f, steps * SemitonesPerPlace / 12f),
+            Pitch = RisingPitch.Of(placesClimbed - 1, SemitonesPerPlace, MaxRisingPlaces),
             Group = LeagueGroup,
         });
-    }
 
     private void OnClaimed() => Audio.Mixer.Play(Bank.ClaimButton, new SoundSettings { Volume = 0.9f });
 

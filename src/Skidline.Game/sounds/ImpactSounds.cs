@@ -44,11 +44,7 @@ public sealed class ImpactSounds : Component
     public SoundBank Bank { get; init; } = SoundBank.Shared;
 
     /// <summary>The playback rate of a character's thud after <paramref name="streak"/> counted hits (1 for the first).</summary>
-    public static float HitPitch(int streak)
-    {
-        var steps = Math.Clamp(streak - 1, 0, MaxRisingHits - 1);
-        return MathF.Pow(2f, steps * SemitonesPerHit / 12f);
-    }
+    public static float HitPitch(int streak) => RisingPitch.Of(streak - 1, SemitonesPerHit, MaxRisingHits - 1);
 
     protected override void Awake()
     {
