@@ -293,15 +293,8 @@ public static class HostOptionsParser
                 return true;
 
             case "--bench-out":
-                if (!TryFullPath(value, out var benchOut))
+                if (!TryOutputFile(name, value, null, out var benchOut, out error))
                 {
-                    error = $"--bench-out needs a file path, not '{value}'";
-                    return false;
-                }
-
-                if (Directory.Exists(benchOut))
-                {
-                    error = $"--bench-out: '{value}' is a folder";
                     return false;
                 }
 
@@ -309,15 +302,8 @@ public static class HostOptionsParser
                 return true;
 
             case "--audio-out":
-                if (!TryFullPath(value, out var audioOut) || !string.Equals(Path.GetExtension(audioOut), ".wav", StringComparison.OrdinalIgnoreCase))
+                if (!TryOutputFile(name, value, ".wav", out var audioOut, out error))
                 {
-                    error = $"--audio-out needs a file path ending in .wav, not '{value}'";
-                    return false;
-                }
-
-                if (Directory.Exists(audioOut))
-                {
-                    error = $"--audio-out: '{value}' is a folder";
                     return false;
                 }
 
@@ -335,15 +321,8 @@ public static class HostOptionsParser
                 return true;
 
             case "--screenshot":
-                if (!TryFullPath(value, out var shot) || !string.Equals(Path.GetExtension(shot), ".png", StringComparison.OrdinalIgnoreCase))
+                if (!TryOutputFile(name, value, ".png", out var shot, out error))
                 {
-                    error = $"--screenshot needs a file path ending in .png, not '{value}'";
-                    return false;
-                }
-
-                if (Directory.Exists(shot))
-                {
-                    error = $"--screenshot: '{value}' is a folder";
                     return false;
                 }
 
@@ -366,6 +345,33 @@ public static class HostOptionsParser
                 options = options with { DataDirectory = data };
                 return true;
         }
+    }
+
+    /// <summary>The full path of a file the run writes (with the given extension, when there is one); never a folder.</summary>
+    private static bool TryOutputFile(
+        string option,
+        string value,
+        string? extension,
+        [NotNullWhen(true)] out string? path,
+        [NotNullWhen(false)] out string? error)
+    {
+        error = null;
+        if (!TryFullPath(value, out path) ||
+            (extension != null && !string.Equals(Path.GetExtension(path), extension, StringComparison.OrdinalIgnoreCase)))
+        {
+            path = null;
+            error = extension == null ? $"{option} needs a file path, not '{value}'" : $"{option} needs a file path ending in {extension}, not '{value}'";
+            return false;
+        }
+
+        if (Directory.Exists(path))
+        {
+            path = null;
+            error = $"{option}: '{value}' is a folder";
+            return false;
+        }
+
+        return true;
     }
 
     private static bool TryPositive(string text, out int value) =>

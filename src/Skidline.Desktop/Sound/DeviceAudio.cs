@@ -66,7 +66,9 @@ internal sealed unsafe class DeviceAudio : IAudioSink, IDisposable
     public void Write(ReadOnlySpan<float> interleavedStereo)
     {
         _ring.Write(interleavedStereo);
-        while (IsAudioStreamProcessed(_stream))
+
+        // At most both buffers, however the stream answers.
+        for (var i = 0; i < 2 && IsAudioStreamProcessed(_stream); i++)
         {
             _ring.Read(_period);
             _periods++;
