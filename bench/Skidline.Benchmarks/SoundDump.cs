@@ -1,14 +1,14 @@
 using System.Diagnostics;
-using System.Text;
 using Skidline.Engine.Sound;
 using Skidline.Game.Sounds;
 
 namespace Skidline.Benchmarks;
 
 /// <summary>
-/// Writes every clip of the sound bank to a 16-bit mono WAV file in a folder (<c>sounds [FOLDER]</c>), so the
+/// Writes every clip of the sound bank to a WAV file (both channels the same) in a folder (<c>sounds [FOLDER]</c>), so the
 /// sounds can be listened to or looked at (say with sox) on a machine without speakers; loops are written twice
-/// over so their join can be heard. Prints each clip's length and peak, the bank's build time and its memory.
+/// over so their join can be heard. Prints each clip's length and peak, the bank's build time (the first build in
+/// the process, which also compiles the code, and a second) and its memory.
 /// </summary>
 public static class SoundDump
 {
@@ -18,8 +18,10 @@ public static class SoundDump
     {
         var folder = args.Length > 1 ? args[1] : Path.Combine(Path.GetTempPath(), "skidline-sounds");
         Directory.CreateDirectory(folder);
-        SoundBank.Build();
         var clock = Stopwatch.StartNew();
+        SoundBank.Build();
+        var firstMs = clock.Elapsed.TotalMilliseconds;
+        clock.Restart();
         var bank = SoundBank.Build();
         var buildMs = clock.Elapsed.TotalMilliseconds;
         var loops = bank.Loops.ToHashSet();
@@ -30,31 +32,21 @@ public static class SoundDump
             Console.WriteLine($"{clip.Name,-18} {clip.Duration,6:0.000} s  peak {clip.Samples.Max(Math.Abs):0.000}");
         }
 
-        Console.WriteLine($"built in {buildMs:0.0} ms (after a warm-up build), {bank.Bytes / 1024.0 / 1024.0:0.00} MiB of samples; written to {folder}");
+        Console.WriteLine($"built in {firstMs:0.0} ms the first time, {buildMs:0.0} ms the second; {bank.Bytes:N0} bytes of samples; written to {folder}");
     }
 
     private static void Write(string path, AudioClip clip, int repeats)
     {
-        var frames = clip.Samples.Length * repeats;
-        using var writer = new BinaryWriter(File.Create(path), Encoding.ASCII);
-        writer.Write("RIFF"u8);
-        writer.Write(36 + frames * 2);
-        writer.Write("WAVEfmt "u8);
-        writer.Write(16);
-        writer.Write((short)1);
-        writer.Write((short)1);
-        writer.Write(AudioClip.SampleRate);
-        writer.Write(AudioClip.SampleRate * 2);
-        writer.Write((short)2);
-        writer.Write((short)16);
-        writer.Write("data"u8);
-        writer.Write(frames * 2);
+        var stereo = new float[clip.Samples.Length * 2];
+        for (var i = 0; i < clip.Samples.Length; i++)
+        {
+            stereo[2 * i] = stereo[2 * i + 1] = clip.Samples[i];
+        }
+
+        using var writer = new WavWriter(path);
         for (var r = 0; r < repeats; r++)
         {
-            foreach (var sample in clip.Samples)
-            {
-                writer.Write((short)Math.Round(Math.Clamp(sample, -1f, 1f) * short.MaxValue));
-            }
+            writer.Write(stereo);
         }
     }
 }

@@ -117,7 +117,7 @@ public sealed class SoundBank
         CoinBurst, CoinTick, ClaimButton, LeagueTick, UiTap, PopupOpen, PopupClose, .. _music,
     ];
 
-    /// <summary>The loops the clips marked "Loop" are: they play round and round without a break.</summary>
+    /// <summary>The clips that loop (the boost's crackle, the hum, the pedalling and the music): each end runs on into its start.</summary>
     public IEnumerable<AudioClip> Loops => [BoostCrackleLoop, RollingHumLoop, PedalLoop, .. _music];
 
     /// <summary>Builds a new bank from the recipes.</summary>

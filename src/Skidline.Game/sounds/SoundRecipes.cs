@@ -212,8 +212,8 @@ internal static class SoundRecipes
     {
         var clip = Clip(0.22f);
         var note = new Pluck { Brightness = 3500f, Decay = 0.14f, PulseWidth = 0.25f, PulseMix = 0.5f };
-        Signal.MixInto(clip, note.Render(StepPattern.Frequency("C6"), 0.06f), 0, 0.8f);
-        Signal.MixInto(clip, note.Render(StepPattern.Frequency("G6"), 0.1f), Signal.Samples(0.065f), 1f);
+        Signal.MixInto(clip, note.Note(StepPattern.Frequency("C6"), 0.06f), 0, 0.8f);
+        Signal.MixInto(clip, note.Note(StepPattern.Frequency("G6"), 0.1f), Signal.Samples(0.065f), 1f);
         return clip;
     }
 
@@ -225,15 +225,15 @@ internal static class SoundRecipes
         string[] climb = ["C5", "E5", "G5"];
         for (var k = 0; k < climb.Length; k++)
         {
-            Signal.MixInto(clip, horn.Render(StepPattern.Frequency(climb[k]), 0.08f), Signal.Samples(0.11f * k), 0.7f);
+            Signal.MixInto(clip, horn.Note(StepPattern.Frequency(climb[k]), 0.08f), Signal.Samples(0.11f * k), 0.7f);
         }
 
         var top = Signal.Samples(0.33f);
-        Signal.MixInto(clip, horn.Render(StepPattern.Frequency("C6"), 0.8f), top, 0.8f);
+        Signal.MixInto(clip, horn.Note(StepPattern.Frequency("C6"), 0.8f), top, 0.8f);
         var chord = new Brass { Brightness = 1400f, Vibrato = 0f };
         foreach (var name in new[] { "C4", "E4", "G4" })
         {
-            Signal.MixInto(clip, chord.Render(StepPattern.Frequency(name), 0.75f), top, 0.3f);
+            Signal.MixInto(clip, chord.Note(StepPattern.Frequency(name), 0.75f), top, 0.3f);
         }
 
         Bell(clip, 0.33f, StepPattern.Frequency("C7"), 0.5f, 0.2f);
@@ -259,7 +259,7 @@ internal static class SoundRecipes
         string[] steps = ["G4", "F#4", "F4"];
         for (var k = 0; k < steps.Length; k++)
         {
-            Signal.MixInto(clip, horn.Render(StepPattern.Frequency(steps[k]), 0.15f), Signal.Samples(0.2f * k), 0.8f);
+            Signal.MixInto(clip, horn.Note(StepPattern.Frequency(steps[k]), 0.15f), Signal.Samples(0.2f * k), 0.8f);
         }
 
         var sag = Clip(0.5f);

@@ -10,6 +10,7 @@ namespace Skidline.Engine.Sound.Synthesis;
 public readonly record struct Adsr(float Attack, float Decay, float Sustain, float Release)
 {
     /// <summary>The gain at <paramref name="time"/> seconds after the note starts.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
     public float At(float time, float held)
     {
         if (time < 0)
@@ -29,6 +30,7 @@ public readonly record struct Adsr(float Attack, float Decay, float Sustain, flo
     /// <summary>How long a note held for <paramref name="held"/> seconds sounds, release included.</summary>
     public float Length(float held) => held + Release;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
     private float Holding(float time)
     {
         if (time < Attack)
@@ -51,6 +53,7 @@ public static class Envelope
     /// The gain <paramref name="time"/> seconds in: up to 1 over <paramref name="attack"/>, then falling to −60 dB
     /// over <paramref name="decay"/> seconds.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
     public static float Percussive(float time, float attack, float decay)
     {
         if (time < 0)
@@ -98,6 +101,7 @@ public struct PercussiveEnvelope
         _gain = 1f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
     public float Next()
     {
         if (_index < _attack)

@@ -21,6 +21,7 @@ public sealed class FeedbackDelay
     }
 
     /// <summary>Feeds <paramref name="input"/> in and returns the delayed (wet) signal.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
     public float Process(float input)
     {
         var delayed = _line[_position];

@@ -11,10 +11,12 @@ public sealed class Bass : IInstrument
     public float Sub { get; init; } = 0.6f;
     public Adsr Envelope { get; init; } = new(0.004f, 0.15f, 0.7f, 0.06f);
 
+    public int Length(float held) => Signal.Samples(Envelope.Length(held));
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public float[] Render(float frequency, float held)
+    public void Render(Span<float> target, float frequency, float held)
     {
-        var samples = new float[Signal.Samples(Envelope.Length(held))];
+        var samples = target[..Length(held)];
         var saw = new Oscillator(Waveform.Saw);
         var sub = new Oscillator(Waveform.Sine);
         var filter = new StateVariableFilter(FilterMode.LowPass, CutoffPeak, Resonance);
@@ -31,7 +33,6 @@ public sealed class Bass : IInstrument
         }
 
         Signal.FadeOut(samples, 0.003f);
-        return samples;
     }
 }
 
@@ -43,10 +44,12 @@ public sealed class Pluck : IInstrument
     public float PulseWidth { get; init; } = 0.3f;
     public float PulseMix { get; init; } = 0.4f;
 
+    public int Length(float held) => Signal.Samples(held + Decay);
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public float[] Render(float frequency, float held)
+    public void Render(Span<float> target, float frequency, float held)
     {
-        var samples = new float[Signal.Samples(held + Decay)];
+        var samples = target[..Length(held)];
         var pulse = new Oscillator(Waveform.Square, PulseWidth);
         var triangle = new Oscillator(Waveform.Triangle);
         var filter = OnePole.LowPass(Brightness);
@@ -70,7 +73,6 @@ public sealed class Pluck : IInstrument
         }
 
         Signal.FadeOut(samples, 0.004f);
-        return samples;
     }
 }
 
@@ -81,10 +83,12 @@ public sealed class Pad : IInstrument
     public float DetuneCents { get; init; } = 9f;
     public Adsr Envelope { get; init; } = new(0.25f, 0.4f, 0.8f, 0.5f);
 
+    public int Length(float held) => Signal.Samples(Envelope.Length(held));
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public float[] Render(float frequency, float held)
+    public void Render(Span<float> target, float frequency, float held)
     {
-        var samples = new float[Signal.Samples(Envelope.Length(held))];
+        var samples = target[..Length(held)];
         var spread = MathF.Pow(2f, DetuneCents / 2400f);
         var low = new Oscillator(Waveform.Saw, phase: 0.13f);
         var high = new Oscillator(Waveform.Saw, phase: 0.61f);
@@ -97,7 +101,6 @@ public sealed class Pad : IInstrument
         }
 
         Signal.FadeOut(samples, 0.004f);
-        return samples;
     }
 }
 
@@ -110,10 +113,12 @@ public sealed class Kick : IInstrument
     public float Decay { get; init; } = 0.35f;
     public float Click { get; init; } = 0.15f;
 
+    public int Length(float held) => Signal.Samples(Decay);
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public float[] Render(float frequency, float held)
+    public void Render(Span<float> target, float frequency, float held)
     {
-        var samples = new float[Signal.Samples(Decay)];
+        var samples = target[..Length(held)];
         var sweep = new Sweep(From, To, SweepSeconds);
         var body = new Oscillator(Waveform.Sine);
         var noise = new Noise(17);
@@ -126,7 +131,6 @@ public sealed class Kick : IInstrument
         }
 
         Signal.FadeOut(samples, 0.004f);
-        return samples;
     }
 }
 
@@ -138,10 +142,12 @@ public sealed class Snare : IInstrument
     public float NoiseMix { get; init; } = 0.7f;
     public float NoiseColour { get; init; } = 4000f;
 
+    public int Length(float held) => Signal.Samples(Decay * 1.2f);
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public float[] Render(float frequency, float held)
+    public void Render(Span<float> target, float frequency, float held)
     {
-        var samples = new float[Signal.Samples(Decay * 1.2f)];
+        var samples = target[..Length(held)];
         var body = new Oscillator(Waveform.Triangle);
         var noise = new Noise(29);
         var band = new StateVariableFilter(FilterMode.BandPass, NoiseColour, 0.6f);
@@ -154,7 +160,6 @@ public sealed class Snare : IInstrument
         }
 
         Signal.FadeOut(samples, 0.004f);
-        return samples;
     }
 }
 
@@ -165,10 +170,12 @@ public sealed class HiHat : IInstrument
     public float Cutoff { get; init; } = 7000f;
     public float Attack { get; init; } = 0.0005f;
 
+    public int Length(float held) => Signal.Samples(Decay * 1.1f + Attack);
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public float[] Render(float frequency, float held)
+    public void Render(Span<float> target, float frequency, float held)
     {
-        var samples = new float[Signal.Samples(Decay * 1.1f + Attack)];
+        var samples = target[..Length(held)];
         var noise = new Noise(41);
         var high = new StateVariableFilter(FilterMode.HighPass, Cutoff, 0.9f);
         var soften = OnePole.LowPass(14000f);
@@ -178,7 +185,6 @@ public sealed class HiHat : IInstrument
         }
 
         Signal.FadeOut(samples, 0.003f);
-        return samples;
     }
 }
 
@@ -189,10 +195,12 @@ public sealed class Brass : IInstrument
     public float Vibrato { get; init; } = 0.006f;
     public Adsr Envelope { get; init; } = new(0.025f, 0.12f, 0.75f, 0.18f);
 
+    public int Length(float held) => Signal.Samples(Envelope.Length(held));
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public float[] Render(float frequency, float held)
+    public void Render(Span<float> target, float frequency, float held)
     {
-        var samples = new float[Signal.Samples(Envelope.Length(held))];
+        var samples = target[..Length(held)];
         var saw = new Oscillator(Waveform.Saw);
         var pulse = new Oscillator(Waveform.Square, 0.5f, 0.3f);
         var filter = new StateVariableFilter(FilterMode.LowPass, frequency, 0.9f);
@@ -211,6 +219,5 @@ public sealed class Brass : IInstrument
         }
 
         Signal.FadeOut(samples, 0.004f);
-        return samples;
     }
 }

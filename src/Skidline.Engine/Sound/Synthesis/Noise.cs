@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Skidline.Engine.Sound.Synthesis;
 
 /// <summary>
@@ -20,6 +22,7 @@ public struct Noise
     }
 
     /// <summary>A uniform value in [0, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
     public float NextFloat()
     {
         _state ^= _state << 13;
@@ -29,12 +32,15 @@ public struct Noise
     }
 
     /// <summary>A uniform value in [<paramref name="min"/>, <paramref name="max"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
     public float Range(float min, float max) => min + (max - min) * NextFloat();
 
     /// <summary>White noise in [-1, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
     public float White() => NextFloat() * 2f - 1f;
 
     /// <summary>Pink noise, roughly in [-1, 1].</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
     public float Pink()
     {
         var w = White();
@@ -50,6 +56,7 @@ public struct Noise
     }
 
     /// <summary>Brown noise, roughly in [-1, 1].</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
     public float Brown()
     {
         _brown = (_brown + 0.02f * White()) / 1.02f;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Skidline.Engine.Sound.Synthesis;
 
 /// <summary>A gentle (6 dB an octave) low-pass or high-pass filter.</summary>
@@ -17,12 +19,14 @@ public struct OnePole
 
     public static OnePole HighPass(float cutoff) => new(true, cutoff);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
     public void SetCutoff(float cutoff)
     {
         var hz = Math.Clamp(cutoff, 1f, AudioClip.SampleRate * 0.49f);
         _coefficient = MathF.Exp(-MathF.Tau * hz / AudioClip.SampleRate);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
     public float Process(float input)
     {
         _state = input + _coefficient * (_state - input);

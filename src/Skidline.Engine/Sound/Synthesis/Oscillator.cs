@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Skidline.Engine.Sound.Synthesis;
 
 /// <summary>The shape an <see cref="Oscillator"/> plays.</summary>
@@ -33,6 +35,7 @@ public struct Oscillator
     }
 
     /// <summary>The next sample at <paramref name="frequency"/> Hz, in [-1, 1] (the band-limited edges may reach a little beyond).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
     public float Next(float frequency)
     {
         var step = Math.Min(Math.Abs(frequency) * (1f / AudioClip.SampleRate), 0.5f);
@@ -62,9 +65,11 @@ public struct Oscillator
     }
 
     /// <summary>Wraps a phase in [0, 2) into [0, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
     private static float Wrap(float x) => x >= 1f ? x - 1f : x;
 
     /// <summary>The correction for a unit jump at phase 0: spreads it over one sample either side.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
     private static float Blep(float t, float step)
     {
         if (t < step)

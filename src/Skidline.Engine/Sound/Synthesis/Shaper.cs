@@ -9,6 +9,7 @@ public static class Shaper
     /// A smooth clip: nearly linear for quiet input, bending towards ±1 as it gets louder; <paramref name="drive"/>
     /// above 1 bends sooner. Full-scale input stays at full scale; louder input never goes past 1 / tanh(drive).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
     public static float SoftClip(float input, float drive)
     {
         var d = Math.Max(drive, 0.01f);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Skidline.Engine.Sound.Synthesis;
 
 /// <summary>The output a <see cref="StateVariableFilter"/> gives.</summary>
@@ -24,6 +26,7 @@ public struct StateVariableFilter
         SetCutoff(cutoff, resonance);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
     public void SetCutoff(float cutoff, float resonance = 0.707f)
     {
         var hz = Math.Clamp(cutoff, 10f, AudioClip.SampleRate * 0.45f);
@@ -34,6 +37,7 @@ public struct StateVariableFilter
         _a3 = g * _a2;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
     public float Process(float input)
     {
         var v3 = input - _ic2;

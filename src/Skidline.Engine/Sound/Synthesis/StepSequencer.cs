@@ -56,13 +56,46 @@ public sealed class StepSequencer
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(steps);
         var mix = new float[steps * SamplesPerStep];
-        var send = new float[mix.Length];
-        var notes = new Dictionary<(IInstrument, float, int), float[]>();
+        var send = _tracks.Any(t => t.Echo > 0) ? new float[mix.Length] : null;
         var stepSeconds = SamplesPerStep / (float)AudioClip.SampleRate;
+        var scratch = Array.Empty<float>();
+        foreach (var (key, plays) in Plays(steps))
+        {
+            var (track, frequency, length) = key;
+            var held = length * stepSeconds;
+            var count = track.Instrument.Length(held);
+            if (scratch.Length < count)
+            {
+                scratch = new float[Math.Max(count, scratch.Length * 2)];
+            }
+
+            var note = scratch.AsSpan(0, count);
+            track.Instrument.Render(note, frequency, held);
+            foreach (var (offset, velocity) in plays)
+            {
+                Signal.MixInto(mix, note, offset, track.Gain * velocity, wrap: true);
+                if (send != null && track.Echo > 0)
+                {
+                    Signal.MixInto(send, note, offset, track.Echo * track.Gain * velocity, wrap: true);
+                }
+            }
+        }
+
+        if (send != null)
+        {
+            new FeedbackDelay(Echo.Steps * stepSeconds, Echo.Feedback, Echo.Damping).Apply(send, mix, 1f, looped: true);
+        }
+
+        return mix;
+    }
+
+    /// <summary>Every distinct note of every track (track, pitch, steps held) with where it plays and how hard.</summary>
+    private Dictionary<(Track, float, int), List<(int Offset, float Velocity)>> Plays(int steps)
+    {
+        var plays = new Dictionary<(Track, float, int), List<(int, float)>>();
         foreach (var track in _tracks)
         {
-            var start = 0;
-            while (start < steps)
+            for (var start = 0; start < steps;)
             {
                 foreach (var pattern in track.Patterns)
                 {
@@ -74,19 +107,13 @@ public sealed class StepSequencer
                             continue;
                         }
 
-                        var key = (track.Instrument, note.Frequency, note.Length);
-                        if (!notes.TryGetValue(key, out var samples))
+                        var key = (track, note.Frequency, note.Length);
+                        if (!plays.TryGetValue(key, out var list))
                         {
-                            samples = track.Instrument.Render(note.Frequency, note.Length * stepSeconds);
-                            notes.Add(key, samples);
+                            plays.Add(key, list = []);
                         }
 
-                        var offset = step * SamplesPerStep + (step % 2 == 1 ? (int)(Swing * SamplesPerStep) : 0);
-                        Signal.MixInto(mix, samples, offset, track.Gain * note.Velocity, wrap: true);
-                        if (track.Echo > 0)
-                        {
-                            Signal.MixInto(send, samples, offset, track.Echo * track.Gain * note.Velocity, wrap: true);
-                        }
+                        list.Add((step * SamplesPerStep + (step % 2 == 1 ? (int)(Swing * SamplesPerStep) : 0), note.Velocity));
                     }
 
                     start += pattern.Steps;
@@ -94,12 +121,7 @@ public sealed class StepSequencer
             }
         }
 
-        if (_tracks.Any(t => t.Echo > 0))
-        {
-            new FeedbackDelay(Echo.Steps * stepSeconds, Echo.Feedback, Echo.Damping).Apply(send, mix, 1f, looped: true);
-        }
-
-        return mix;
+        return plays;
     }
 
     private sealed record Track(IInstrument Instrument, float Gain, float Echo, StepPattern[] Patterns);

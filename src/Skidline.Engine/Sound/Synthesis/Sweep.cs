@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Skidline.Engine.Sound.Synthesis;
 
 /// <summary>
@@ -6,6 +8,7 @@ namespace Skidline.Engine.Sound.Synthesis;
 /// </summary>
 public readonly record struct Sweep(float From, float To, float Seconds)
 {
+    [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
     public float At(float time)
     {
         if (time <= 0)
@@ -33,6 +36,7 @@ public struct Glide
         _ratio = _left > 0 ? MathF.Pow(sweep.To / sweep.From, 1f / _left) : 1f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining | MethodImplOptions.AggressiveOptimization)]
     public float Next()
     {
         if (_left <= 0)

@@ -107,10 +107,12 @@ public class StepSequencerTests
     {
         public List<(float Frequency, float Held)> Rendered { get; } = [];
 
-        public float[] Render(float frequency, float held)
+        public int Length(float held) => length;
+
+        public void Render(Span<float> target, float frequency, float held)
         {
             Rendered.Add((frequency, held));
-            return Enumerable.Repeat(1f, length).ToArray();
+            target[..length].Fill(1f);
         }
     }
 }
