@@ -12,6 +12,7 @@ using Skidline.Game.Foundation;
 using Skidline.Game.Gm;
 using Skidline.Game.Riding;
 using Skidline.Game.Scenes;
+using Skidline.Game.Sounds;
 
 namespace Skidline.Desktop.Hosting;
 
@@ -91,6 +92,9 @@ public static class DesktopApp
         var clock = new SystemClock();
         var backendStart = Task.Run(() => BackendConnection.StartAsync(options, dataFolder));
         var storeOpen = Task.Run(() => OpenStore(options, dataFolder, clock));
+
+        // So do the sounds: the bank is synthesised beside the window and is ready when the scene asks for it.
+        _ = Task.Run(() => SoundBank.Shared);
         using var window = GameWindow.Open(options.Size, options.Debug, paced: !options.Bench);
         startup.Mark("window");
         using var renderer = new SceneRenderer();
