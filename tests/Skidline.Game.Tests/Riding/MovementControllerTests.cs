@@ -30,8 +30,8 @@ public sealed class MovementControllerTests
     }
 
     [Theory]
-    [InlineData(200f, 2.8f)]
-    [InlineData(-150f, -2.1f)]
+    [InlineData(200f, 2.333f)]
+    [InlineData(-150f, -1.75f)]
     [InlineData(5000f, 4f)]
     [InlineData(-5000f, -4f)]
     public void Drags_after_the_first_touch_move_the_target_within_its_range(float pixels, float expected)
@@ -45,9 +45,44 @@ public sealed class MovementControllerTests
         track.Host.RunSeconds(1.5f);
 
         Assert.True(track.Movement.ChaseStarted);
-        Assert.Equal(expected, track.Movement.TargetLocalPos.X, 3);
-        Assert.Equal(expected, track.Rig.Target.LocalPosition.X, 2);
+        Assert.Equal(expected, track.Movement.TargetLocalPos.X, 1e-3f);
+        Assert.Equal(expected, track.Rig.Target.LocalPosition.X, 1e-2f);
         Assert.InRange(MathF.Abs(track.Rig.Target.LocalPosition.X), 0f, track.Movement.XMoveRange);
+    }
+
+    /// <summary>Frame rates and window sizes (the reference window, a small one, a tall phone's, a large one).</summary>
+    public static TheoryData<float, float, float> SwipeCases => new()
+    {
+        { 30f, 1125f, 2436f },
+        { 60f, 1125f, 2436f },
+        { 144f, 1125f, 2436f },
+        { 30f, 540f, 1170f },
+        { 60f, 540f, 1170f },
+        { 144f, 540f, 1170f },
+        { 60f, 375f, 812f },
+        { 144f, 2250f, 4872f },
+    };
+
+    [Theory]
+    [MemberData(nameof(SwipeCases))]
+    public void A_swipe_moves_the_target_by_its_share_of_the_window_width_at_any_frame_rate_and_window_size(float framesPerSecond, float width, float height)
+    {
+        using var track = Straight(frameTime: 1f / framesPerSecond);
+        Screen.SetSize(width, height);
+        track.Host.RunSeconds(0.2f);
+
+        // A fifth of the width to the right, quickly, then a tenth back slowly: 225 then 112.5 pixels in the
+        // reference window at 60 fps, where the gain is 0.7 metres per pixel per second of frame time.
+        track.Finger.Press();
+        track.Finger.DragBy(width * 0.2f, 0.25f);
+        track.Finger.DragBy(-width * 0.1f, 0.6f);
+        track.Finger.Release();
+        track.Host.RunSeconds(1.5f);
+
+        var expected = 0.1f * 1125f * 0.7f / 60f;
+        Assert.Equal(13.125f, track.Movement.MetresPerWindowWidth, 4);
+        Assert.Equal(expected, track.Movement.TargetLocalPos.X, 1e-3f);
+        Assert.Equal(expected, track.Rig.Target.LocalPosition.X, 1e-2f);
     }
 
     [Fact]
@@ -299,9 +334,9 @@ public sealed class MovementControllerTests
     }
 
     /// <summary>A straight road from z = −10 to 400 with the rig 10 m along it (z = 0), its riders not yet seated.</summary>
-    private static RideTrack Straight(PlayerRigOptions? options = null)
+    private static RideTrack Straight(PlayerRigOptions? options = null, float frameTime = Time.DefaultFixedDeltaTime)
     {
-        var track = new RideTrack();
+        var track = new RideTrack(frameTime);
         track.Spawn(track.Straight(-10f, 400f), (options ?? new PlayerRigOptions()) with { StartDistance = 10f });
         return track;
     }

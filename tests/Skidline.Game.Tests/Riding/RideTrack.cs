@@ -11,16 +11,17 @@ namespace Skidline.Game.Tests.Riding;
 /// <summary>
 /// A level built in code for the player rig: the touch catcher, a level object with its <see cref="LevelBehaviour"/>,
 /// roads and stairs as ground meshes, trigger volumes for cars and the finish, and a
-/// <see cref="SegmentConnector"/> for junctions. The host runs one fixed step (0.02 s) per frame. Build the tracks,
+/// <see cref="SegmentConnector"/> for junctions. The host runs one fixed step (0.02 s) per frame unless given another
+/// frame time. Build the tracks,
 /// then <see cref="Spawn"/> the rig on the main one.
 /// </summary>
 internal sealed class RideTrack : IDisposable
 {
     public const float RoadWidth = 10f;
 
-    public RideTrack()
+    public RideTrack(float frameTime = Time.DefaultFixedDeltaTime)
     {
-        Host = new HeadlessHost(frameTime: Time.DefaultFixedDeltaTime);
+        Host = new HeadlessHost(frameTime);
         GameLayers.Ensure();
         Input = InputScene.Build(Host.Scene);
         Finger = new SteeringDriver(Host);

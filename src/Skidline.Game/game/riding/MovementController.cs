@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Skidline.Engine;
 using Skidline.Engine.Physics;
+using Skidline.Engine.Rendering;
 using Skidline.Engine.Splines;
 using Skidline.Engine.Tweens;
 using Skidline.Game.Flow;
@@ -41,6 +42,9 @@ public sealed class MovementController : Component, IRideTarget
 
     /// <summary>How far below its target the bike may fall before it is put back on the track.</summary>
     public const float FallLimit = 8f;
+
+    /// <summary>The frame rate at which <see cref="InputSensitivity"/> was tuned.</summary>
+    public const float ReferenceFrameRate = 60f;
 
     private readonly List<BikerController> _bikerList = [];
     private readonly List<Tween> _riderSetUp = [];
@@ -119,8 +123,19 @@ public sealed class MovementController : Component, IRideTarget
     /// <summary>The follower that runs along the track at the controlled speed and carries the target.</summary>
     public SplineFollower? SplineController { get; set; }
 
-    /// <summary>Drag-to-offset gain: metres per pixel per second of frame time.</summary>
+    /// <summary>
+    /// Drag-to-offset gain, in metres per pixel per second of frame time as felt at <see cref="ReferenceFrameRate"/>
+    /// frames a second in a window <see cref="ReferenceResolution.Width"/> pixels wide. A drag moves the target by
+    /// its share of the window's width, whatever the frame rate and the window's size: see
+    /// <see cref="MetresPerWindowWidth"/>.
+    /// </summary>
     public float InputSensitivity { get; set; } = 0.7f;
+
+    /// <summary>How far a drag across the whole window's width moves the target, in metres (13.125 by default).</summary>
+    public float MetresPerWindowWidth => InputSensitivity * ReferenceResolution.Width / ReferenceFrameRate;
+
+    /// <summary>How far a drag of one pixel moves the target in the current window, in metres.</summary>
+    public float MetresPerPixel => MetresPerWindowWidth / Screen.Width;
 
     /// <summary>Hits that start a boost.</summary>
     public int ReqHitToBoostMode { get; set; } = 5;
@@ -199,10 +214,13 @@ public sealed class MovementController : Component, IRideTarget
         _steering = toggle;
     }
 
-    /// <summary>Only the horizontal screen delta (pixels) steers, scaled by the frame's time.</summary>
+    /// <summary>
+    /// Only the horizontal screen delta steers, as a share of the window's width: the same swipe moves the target
+    /// as far at any frame rate and in any window (the deltas of a swipe add up to its length whatever the frames).
+    /// </summary>
     public void MoveTarget(Vector2 position, Vector2 delta)
     {
-        var x = _targetLocalPos.X + (delta.X * Time.DeltaTime * InputSensitivity);
+        var x = _targetLocalPos.X + (delta.X * MetresPerPixel);
         _targetLocalPos.X = Math.Clamp(x, -XMoveRange, XMoveRange);
     }
 

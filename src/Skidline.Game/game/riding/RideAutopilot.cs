@@ -25,7 +25,8 @@ public sealed class RideAutopilot
     /// <summary>Kept between the bike's middle and a car's side.</summary>
     public const float CarClearance = 1.1f;
 
-    private const float MaxPixelsPerFrame = 90f;
+    /// <summary>How fast the finger may move the steered target, in metres per second.</summary>
+    private const float MaxSteerSpeed = 63f;
     private const float TapInterval = 0.4f;
     private const float BranchProbe = 5f;
     private const float LevelSearchInterval = 0.25f;
@@ -370,13 +371,14 @@ public sealed class RideAutopilot
     private void Steer(MovementController movement)
     {
         var frameTime = Time.DeltaTime > 0f ? Time.DeltaTime : Time.FixedDeltaTime;
-        var metresPerPixel = frameTime * movement.InputSensitivity;
+        var metresPerPixel = movement.MetresPerPixel;
         if (metresPerPixel <= 0f)
         {
             return;
         }
 
-        var pixels = Math.Clamp((DesiredOffset - movement.TargetLocalPos.X) / metresPerPixel, -MaxPixelsPerFrame, MaxPixelsPerFrame);
+        var maxPixels = MaxSteerSpeed * frameTime / metresPerPixel;
+        var pixels = Math.Clamp((DesiredOffset - movement.TargetLocalPos.X) / metresPerPixel, -maxPixels, maxPixels);
         var width = Screen.Size.X;
         if (!_down || _finger.X + pixels < width * 0.05f || _finger.X + pixels > width * 0.95f)
         {
