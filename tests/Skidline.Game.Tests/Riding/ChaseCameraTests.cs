@@ -50,6 +50,56 @@ public sealed class ChaseCameraTests
         }
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(5f, 5f)]
+    [InlineData(-6f, -6f)]
+    [InlineData(30f, 8f)]
+    [InlineData(-50f, -8f)]
+    public void With_a_track_it_looks_along_the_track_from_behind_the_steered_bike_turned_towards_the_bike_at_most_a_little(float bikeYaw, float cameraYaw)
+    {
+        using var rig = new Rig();
+        var track = new GameObject("Follower", rig.Host.Scene).Transform;
+        track.Position = new Vector3(0f, 0f, 14f);
+        rig.Camera.Track = track;
+        rig.Target.Position = new Vector3(2.5f, 0.5f, 10f);
+        rig.Target.EulerAngles = new Vector3(0f, bikeYaw, 0f);
+
+        rig.Host.RunSeconds(3f);
+
+        var heading = new Vector3(MathF.Sin(cameraYaw * MathF.PI / 180f), 0f, MathF.Cos(cameraYaw * MathF.PI / 180f));
+        Assert.Equal(cameraYaw, rig.Camera.Yaw, 2);
+        Assert.True(Vector3.Distance(Framing(rig.Camera, rig.Target.Position, heading), rig.Camera.Transform.Position) < 1e-3f, "behind the bike, its offset kept");
+        AssertLooksAheadWithoutRoll(rig.Camera, rig.Target.Position, heading);
+    }
+
+    [Theory]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 144f)]
+    public void On_a_swerve_the_turn_towards_the_bike_eases_in_alike_at_any_frame_rate(float frameTime)
+    {
+        using var rig = new Rig(frameTime);
+        rig.Camera.Track = new GameObject("Follower", rig.Host.Scene).Transform;
+        rig.Host.RunFrames(1);
+
+        rig.Target.EulerAngles = new Vector3(0f, -40f, 0f);
+        var yaws = new List<float>();
+        for (var t = 0f; t < 0.5f - (frameTime / 2f); t += frameTime)
+        {
+            rig.Host.RunFrames(1);
+            yaws.Add(rig.Camera.Yaw);
+        }
+
+        Assert.InRange(yaws[0], -1.5f, -0.1f);
+        Assert.All(yaws.Zip(yaws.Skip(1)), pair => Assert.True(pair.Second < pair.First));
+
+        // Half a second closes 1 - e^-1.5 of the way to the most it turns.
+        Assert.Equal(-8f * (1f - MathF.Exp(-1.5f)), yaws[^1], 1);
+        rig.Host.RunSeconds(3f);
+        Assert.Equal(-8f, rig.Camera.Yaw, 2);
+    }
+
     [Fact]
     public void It_closes_on_a_target_that_jumped_smoothly_rather_than_at_once()
     {

@@ -59,6 +59,7 @@ public static class PlayerElement
         if (camera != null)
         {
             camera.Target = rig.Bike.Transform;
+            camera.Track = rig.Follower.Transform;
         }
 
         if (MinimapView.Current is { } minimap)
