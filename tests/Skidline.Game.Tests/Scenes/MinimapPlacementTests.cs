@@ -22,6 +22,7 @@ public sealed class MinimapPlacementTests
         Assert.Equal((GameScene.MinimapAnchor, GameScene.MinimapPosition, GameScene.MinimapSize), (game.Scene.Minimap.Anchor, game.Scene.Minimap.Position, game.Scene.Minimap.Size));
         var bike = game.Ride!.BikeRigidbody!.Transform;
         Assert.Same(bike, game.Scene.ChaseCamera.Target);
+        Assert.Same(game.Ride.SplineController!.Transform, game.Scene.ChaseCamera.Track);
         Assert.Same(bike, game.Scene.Minimap.Follow);
         Assert.Same(game.Scene.Camera.GameObject, game.Scene.ChaseCamera.GameObject);
     }
