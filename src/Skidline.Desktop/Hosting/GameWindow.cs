@@ -24,8 +24,17 @@ public sealed class GameWindow : IDisposable
 
     public bool IsMinimized => IsWindowMinimized();
 
-    /// <summary>Opens the window; an unpaced one has no vertical sync and no frame-rate cap, so frames take what they cost.</summary>
-    public static GameWindow Open(WindowSize? forcedSize, bool debug, bool paced = true)
+    /// <summary>Whether the window is borderless and covers its monitor.</summary>
+    public bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Switches between borderless fullscreen and the window as it was before (its size and place).</summary>
+    public void ToggleFullscreen() => ToggleBorderlessWindowed();
+
+    /// <summary>
+    /// Opens the window; an unpaced one has no vertical sync and no frame-rate cap, so frames take what they cost. A
+    /// fullscreen one covers its monitor and goes back to the fitted size when switched to windowed.
+    /// </summary>
+    public static GameWindow Open(WindowSize? forcedSize, bool debug, bool paced = true, bool fullscreen = false)
     {
         SetTraceLogLevel(debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
         // Multisampling is free on a GPU and costs a software renderer more than the rest of the frame.
@@ -42,6 +51,11 @@ public sealed class GameWindow : IDisposable
         if (forcedSize == null)
         {
             FitToMonitor();
+        }
+
+        if (fullscreen)
+        {
+            ToggleBorderlessWindowed();
         }
 
         SetWindowMinSize(180, 390);
