@@ -39,7 +39,9 @@ public sealed class GameWindow : IDisposable
         SetTraceLogLevel(debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
         // Multisampling is free on a GPU and costs a software renderer more than the rest of the frame.
         var multisample = SoftwareRendering.Likely() ? 0 : ConfigFlags.Msaa4xHint;
-        SetConfigFlags(ConfigFlags.ResizableWindow | multisample | (paced ? ConfigFlags.VSyncHint : 0));
+        // Always running: a minimised window still runs its frames (held, at a low rate), so a quit signal or the
+        // end of --frames is seen at once instead of when the window comes back.
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | multisample | (paced ? ConfigFlags.VSyncHint : 0));
         var initial = forcedSize ?? WindowSizing.Default;
         InitWindow(initial.Width, initial.Height, Title);
         if (!IsWindowReady())
