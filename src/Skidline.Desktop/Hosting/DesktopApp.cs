@@ -95,7 +95,9 @@ public static class DesktopApp
 
         // So do the sounds: the bank is synthesised beside the window and is ready when the scene asks for it.
         _ = Task.Run(() => SoundBank.Shared);
-        using var window = GameWindow.Open(options.Size, options.Debug, paced: !options.Bench);
+        // A forced size wins over a remembered fullscreen.
+        var windowSettings = WindowSettings.For(options, dataFolder, error);
+        using var window = GameWindow.Open(options.Size, options.Debug, paced: !options.Bench, fullscreen: windowSettings.Fullscreen && options.Size == null);
         startup.Mark("window");
         using var renderer = new SceneRenderer();
         using var ui = new UiRenderer();
@@ -122,7 +124,8 @@ public static class DesktopApp
         startup.Mark("backend");
         try
         {
-            var tracker = new WindowStateTracker(host, host.InputFeed);
+            // A ride the autopilot or a benchmark drives goes on while the window is away.
+            var tracker = new WindowStateTracker(host, host.InputFeed, holdsPlayWhileAway: !options.Autopilot && !options.Bench);
             host.Loop.InputHandlers.Insert(0, new RaylibInput(host.InputFeed).Poll);
             RideAutopilot? pilot = null;
             if (options.Autopilot || options.Bench)
@@ -140,7 +143,7 @@ public static class DesktopApp
 
             var exitCode = options.Bench
                 ? new BenchLoop(window, host, tracker, metrics, game!, pilot!, options, startup, signals).Run(output, error)
-                : RunFrames(window, host, tracker, metrics, options, startup, signals, error);
+                : RunFrames(window, new FullscreenSwitch(window, windowSettings, error), host, tracker, metrics, options, startup, signals, error);
 
             // However the run ends, it ends as a phone quits an app: paused first, so the play time and all else a
             // pause stores is stored and, if the backend answers in time, sent.
@@ -237,17 +240,19 @@ public static class DesktopApp
         return game;
     }
 
-    private static int RunFrames(GameWindow window, EngineHost host, WindowStateTracker tracker, ScreenMetrics metrics, HostOptions options, StartupTimeline startup, QuitSignals signals, TextWriter error)
+    private static int RunFrames(GameWindow window, FullscreenSwitch fullscreen, EngineHost host, WindowStateTracker tracker, ScreenMetrics metrics, HostOptions options, StartupTimeline startup, QuitSignals signals, TextWriter error)
     {
         var exitCode = ExitCodes.Success;
         var pacing = new FramePacing();
         for (var frame = 1; ; frame++)
         {
+            // Before the frame is begun, so the frame is drawn at the window's new size.
+            fullscreen.Update();
             window.BeginFrame();
             tracker.Update(window.IsFocused, window.IsMinimized);
             metrics.Apply();
             host.RunFrame();
-            pacing.Apply();
+            pacing.Apply(tracker.PlayHeld);
 
             // A close request (the window's or the game's) seen now still finishes this frame, so it is the last one drawn.
             var last = frame == options.Frames || window.CloseRequested || signals.Received || Application.QuitRequested;

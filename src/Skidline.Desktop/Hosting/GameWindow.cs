@@ -24,13 +24,24 @@ public sealed class GameWindow : IDisposable
 
     public bool IsMinimized => IsWindowMinimized();
 
-    /// <summary>Opens the window; an unpaced one has no vertical sync and no frame-rate cap, so frames take what they cost.</summary>
-    public static GameWindow Open(WindowSize? forcedSize, bool debug, bool paced = true)
+    /// <summary>Whether the window is borderless and covers its monitor.</summary>
+    public bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Switches between borderless fullscreen and the window as it was before (its size and place).</summary>
+    public void ToggleFullscreen() => ToggleBorderlessWindowed();
+
+    /// <summary>
+    /// Opens the window; an unpaced one has no vertical sync and no frame-rate cap, so frames take what they cost. A
+    /// fullscreen one covers its monitor and goes back to the fitted size when switched to windowed.
+    /// </summary>
+    public static GameWindow Open(WindowSize? forcedSize, bool debug, bool paced = true, bool fullscreen = false)
     {
         SetTraceLogLevel(debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
         // Multisampling is free on a GPU and costs a software renderer more than the rest of the frame.
         var multisample = SoftwareRendering.Likely() ? 0 : ConfigFlags.Msaa4xHint;
-        SetConfigFlags(ConfigFlags.ResizableWindow | multisample | (paced ? ConfigFlags.VSyncHint : 0));
+        // Always running: a minimised window still runs its frames (held, at a low rate), so a quit signal or the
+        // end of --frames is seen at once instead of when the window comes back.
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | multisample | (paced ? ConfigFlags.VSyncHint : 0));
         var initial = forcedSize ?? WindowSizing.Default;
         InitWindow(initial.Width, initial.Height, Title);
         if (!IsWindowReady())
@@ -42,6 +53,11 @@ public sealed class GameWindow : IDisposable
         if (forcedSize == null)
         {
             FitToMonitor();
+        }
+
+        if (fullscreen)
+        {
+            ToggleBorderlessWindowed();
         }
 
         SetWindowMinSize(180, 390);

@@ -29,9 +29,11 @@ public sealed class RaylibInput(InputFeed feed)
             feed.ReleasePointer(position);
         }
 
+        // Alt+Enter switches fullscreen; it is not the game's Enter.
+        var altDown = FullscreenSwitch.AltDown();
         foreach (var (key, raylib) in Keys)
         {
-            if (IsKeyPressed(raylib))
+            if (IsKeyPressed(raylib) && !(altDown && key == Key.Enter))
             {
                 feed.PressKey(key);
             }

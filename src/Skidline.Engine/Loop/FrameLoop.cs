@@ -39,10 +39,16 @@ public sealed class FrameLoop
     /// </summary>
     public Action<FrameStage>? StageEnded { get; set; }
 
+    /// <summary>
+    /// While held, frames run with no time passing: game time, fixed steps, routines waiting for game time, tweens
+    /// and animators stand still. The clock is still read, so after the hold play goes on from where it stood.
+    /// </summary>
+    public bool Held { get; set; }
+
     public void RunFrame()
     {
         var now = _clock.Seconds;
-        var unscaledDelta = (float)Math.Max(0, now - _lastClockSeconds);
+        var unscaledDelta = Held ? 0f : (float)Math.Max(0, now - _lastClockSeconds);
         _lastClockSeconds = now;
 
         Time.BeginFrame(unscaledDelta);

@@ -43,6 +43,22 @@ public sealed class GameProcessTests(XvfbDisplay xvfb) : IClassFixture<XvfbDispl
         Assert.InRange(await PlayTimeLedger.KeptSecondsAsync(_data), 2, 600);
     }
 
+    [XvfbFact]
+    public void A_quit_signal_ends_a_minimised_game_at_once()
+    {
+        Assert.NotNull(xvfb.Name);
+        using var game = GameProcess.Start(new Dictionary<string, string?> { ["DISPLAY"] = xvfb.Name, ["WAYLAND_DISPLAY"] = null }, "--data", _data, "--size", "270x585", "--debug", "--offline");
+        Assert.True(game.WaitForErrorLine(line => line.Contains("start-up: ", StringComparison.Ordinal), StartLimit), "No first frame:\n" + string.Join('\n', game.ErrorLines));
+        using var windows = new X11WindowState(xvfb.Name);
+
+        Assert.True(windows.SetMinimized(GameWindow.Title, minimized: true), "No game window");
+        Assert.True(game.WaitForErrorLine(line => line.Contains("OnApplicationPause: True", StringComparison.Ordinal), QuitLimit), "The game did not pause:\n" + string.Join('\n', game.ErrorLines));
+        game.Signal(Sigterm);
+
+        Assert.True(game.WaitForExit(QuitLimit), "The minimised game did not end on the signal.");
+        Assert.Equal(ExitCodes.Success, game.ExitCode);
+    }
+
     public static TheoryData<string?, string?> UnusableDisplays => new()
     {
         { null, null },

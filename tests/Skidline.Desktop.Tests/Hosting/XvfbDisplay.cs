@@ -94,3 +94,14 @@ public sealed class XvfbTheoryAttribute : TheoryAttribute
         }
     }
 }
+
+public sealed class XvfbFactAttribute : FactAttribute
+{
+    public XvfbFactAttribute()
+    {
+        if (!XvfbDisplay.IsInstalled)
+        {
+            Skip = $"Xvfb is not installed at {XvfbDisplay.ServerPath} (Debian: apt-get install xvfb)";
+        }
+    }
+}

@@ -71,6 +71,39 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Fact]
+    public void A_held_loop_stops_game_time_fixed_steps_and_waits_and_goes_on_without_a_leap()
+    {
+        var counter = new GameObject("c").AddComponent<FixedCounter>();
+        counter.StartCoroutine(WaitThenNote(0.5f));
+        _host.RunFrames(5);
+        var before = counter.Count;
+
+        _host.Loop.Held = true;
+        _host.RunFrames(100);
+
+        Assert.Equal(before, counter.Count);
+        Assert.Equal(0.1f, Time.Elapsed, 5);
+        Assert.Equal(0.1f, Time.UnscaledElapsed, 5);
+        Assert.Equal(0f, Time.UnscaledDeltaTime);
+        Assert.Equal(2.1f, Time.RealtimeSinceStartup, 3);
+        Assert.DoesNotContain("waited", _journal);
+
+        _host.Loop.Held = false;
+        _host.RunFrames(1);
+
+        Assert.Equal(0.02f, Time.DeltaTime, 5);
+        Assert.Equal(before + 1, counter.Count);
+        _host.RunFrames(20);
+        Assert.Contains("waited", _journal);
+    }
+
+    private IEnumerator WaitThenNote(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        _journal.Add("waited");
+    }
+
+    [Fact]
     public void A_long_hitch_is_clamped_so_the_game_does_not_leap()
     {
         var counter = new GameObject("c").AddComponent<FixedCounter>();
