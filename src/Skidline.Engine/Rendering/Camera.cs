@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Skidline.Engine.Rendering;
 
 /// <summary>
@@ -50,6 +52,27 @@ public sealed class Camera : Component
     public Color SkyTopColor { get; set; } = new(0.33f, 0.58f, 0.93f);
 
     public Color SkyBottomColor { get; set; } = new(0.80f, 0.90f, 1f);
+
+    /// <summary>
+    /// Where <paramref name="world"/> appears in this camera's view, from (0, 0) at the bottom left to (1, 1) at the
+    /// top right of a screen of <see cref="Screen.Size"/>; false when the point lies behind the near plane.
+    /// </summary>
+    public bool WorldToViewportPoint(Vector3 world, out Vector2 viewport)
+    {
+        var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+        if (local.Z < _nearClip)
+        {
+            viewport = default;
+            return false;
+        }
+
+        var halfHeight = MathF.Tan(_fieldOfView * MathF.PI / 360f) * local.Z;
+        var aspect = Screen.Height > 0f ? Screen.Width / Screen.Height : 1f;
+        viewport = new Vector2(
+            0.5f + (local.X / (halfHeight * aspect) * 0.5f),
+            0.5f + (local.Y / halfHeight * 0.5f));
+        return true;
+    }
 
     protected internal override void OnEnable() => Registry.Add(this);
 

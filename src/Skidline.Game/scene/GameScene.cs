@@ -58,6 +58,10 @@ public sealed class GameScene
 
     public ChaseCamera ChaseCamera { get; private set; } = null!;
 
+    public CameraShake CameraShake { get; private set; } = null!;
+
+    public HitFeedback HitFeedback { get; private set; } = null!;
+
     /// <summary>The minimap; its <see cref="MinimapView.Follow"/> is the player's bike once a level sets it.</summary>
     public MinimapView Minimap { get; private set; } = null!;
 
@@ -112,6 +116,9 @@ public sealed class GameScene
             AnalyticsScene.Build(scene);
             built.Camera = BuildCamera(scene);
             built.ChaseCamera = built.Camera.GameObject.AddComponent<ChaseCamera>();
+
+            // After the chase camera, so the shake's late update jolts the framing the chase camera has just set.
+            built.CameraShake = built.Camera.GameObject.AddComponent<CameraShake>();
             built.Minimap = BuildMinimap(scene);
             BuildSun(scene);
             InputScene.Build(scene);
@@ -126,6 +133,7 @@ public sealed class GameScene
                 Elements = LevelElements(),
             });
 
+            built.HitFeedback = new GameObject("Hit feedback", scene).AddComponent(new HitFeedback { Shake = built.CameraShake, Camera = built.Camera });
             BuildSounds(scene, built);
             built.Game = new GameObject("Game", scene).AddComponent(new GameController());
         }

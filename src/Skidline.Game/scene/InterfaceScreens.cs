@@ -66,12 +66,7 @@ public static class InterfaceScreens
     /// </summary>
     public static bool ShootSuccessWord(Action? onStartAction = null, Action? onCompleteAction = null)
     {
-        if (Nav.Panel is not { } panels || !panels.Definitions.TryGetValue(GameContentTypes.InGamePanel, out var view) || view == null)
-        {
-            return false;
-        }
-
-        var words = view.GameObject.GetComponentInChildren<SuccessWordsElement>(includeInactive: true);
+        var words = InGamePanelPart<SuccessWordsElement>();
         if (words == null)
         {
             return false;
@@ -79,6 +74,18 @@ public static class InterfaceScreens
 
         words.ShootRandomWord(onStartAction, onCompleteAction);
         return true;
+    }
+
+    /// <summary>A component of the in-game panel (shown or not); null when that panel or the component is not in the scene.</summary>
+    public static T? InGamePanelPart<T>()
+        where T : Component
+    {
+        if (Nav.Panel is not { } panels || !panels.Definitions.TryGetValue(GameContentTypes.InGamePanel, out var view) || view == null)
+        {
+            return null;
+        }
+
+        return view.GameObject.GetComponentInChildren<T>(includeInactive: true);
     }
 
     private static void BuildLoadingPanel(RectTransform panel)
@@ -105,6 +112,64 @@ public static class InterfaceScreens
         gear.Clicked += () => Nav.Popup?.Open(SettingsPopup);
         CurrencyBar.Build("Currency", panel, UiStyle.Card.WithAlpha(0.7f));
         BuildSuccessWords(panel);
+        BuildHitCounts(panel);
+        BuildRideMeter(panel);
+    }
+
+    /// <summary>The "+1"s that float up from what the bike strikes, drawn over the 3D view.</summary>
+    private static void BuildHitCounts(RectTransform panel)
+    {
+        var holder = UiKit.Stretched("Hit counts", panel);
+        var labels = new Label[4];
+        for (var i = 0; i < labels.Length; i++)
+        {
+            var rect = Ui.Create("Hit count", holder, Vector2.Zero, new Vector2(300f, 140f));
+            labels[i] = rect.GameObject.AddComponent(new Label
+            {
+                FontSize = 110f,
+                Bold = true,
+                Color = UiStyle.Gold,
+                ShadowColor = UiStyle.WordShadow,
+                ShadowOffset = new Vector2(0f, -8f),
+                Wrap = false,
+                RaycastTarget = false,
+            });
+        }
+
+        holder.GameObject.AddComponent(new HitCountPopup { Labels = labels });
+    }
+
+    /// <summary>
+    /// Under the level caption: a pill with a figure per rider and a pip per hit towards the boost. Room for more riders
+    /// and pips than a level uses; the meter hides those it does not need.
+    /// </summary>
+    private static void BuildRideMeter(RectTransform panel)
+    {
+        const int riderSlots = 6;
+        const int hitSlots = 8;
+        var meter = Ui.Create("Ride meter", panel);
+        meter.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -385f), new Vector2(430f, 84f));
+        var body = UiKit.Stretched("Pill", meter);
+        body.GameObject.AddComponent(new Image { Shape = ImageShape.RoundedRectangle, CornerRadius = 42f, Color = UiStyle.Card.WithAlpha(0.6f), RaycastTarget = false });
+
+        var riders = new Graphic[riderSlots][];
+        for (var i = 0; i < riderSlots; i++)
+        {
+            var x = -180f + (i * 30f);
+            var head = Ui.Create("Rider head", body, new Vector2(x, 15f), new Vector2(20f, 20f)).GameObject.AddComponent(new Image { Shape = ImageShape.Circle, RaycastTarget = false });
+            var torso = Ui.Create("Rider body", body, new Vector2(x, -12f), new Vector2(24f, 28f)).GameObject.AddComponent(new Image { Shape = ImageShape.RoundedRectangle, CornerRadius = 9f, RaycastTarget = false });
+            riders[i] = [head, torso];
+        }
+
+        var hits = new Image[hitSlots];
+        for (var i = 0; i < hitSlots; i++)
+        {
+            var pip = Ui.Create("Hit pip", body, new Vector2(10f + (i * 25f), 0f), new Vector2(18f, 36f));
+            pip.LocalEulerAngles = new Vector3(0f, 0f, -12f);
+            hits[i] = pip.GameObject.AddComponent(new Image { Shape = ImageShape.RoundedRectangle, CornerRadius = 6f, RaycastTarget = false });
+        }
+
+        meter.GameObject.AddComponent(new RideMeter { Body = body.GameObject, Riders = riders, Hits = hits });
     }
 
     /// <summary>The word of praise, big and warm above the middle of the screen; hidden until shot.</summary>
