@@ -37,6 +37,29 @@ public sealed class LossMomentTests
     }
 
     [Fact]
+    public void Time_stopped_during_the_slow_moment_stays_stopped()
+    {
+        using var game = new FlowFixture(TestLevels.Source("1"), ["1"]);
+        game.RunUntilPlaying();
+        game.TapToRide();
+        game.Host.RunSeconds(0.5f);
+        var ride = game.Ride!;
+        while (ride.BikerList.Count > 1)
+        {
+            ride.OnCarHit();
+            game.Host.RunSeconds(MovementController.CarHitCooldown + 0.1f);
+        }
+
+        ride.OnCarHit();
+        game.Host.RunSeconds(LossSlowMotion.HoldSeconds / 2f);
+        Assert.True(Time.TimeScale < 1f);
+        Time.TimeScale = 0f;
+        game.Host.RunSeconds(LossSlowMotion.HoldSeconds + LossSlowMotion.RecoverSeconds);
+
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Fact]
     public void The_minimap_shows_and_hides_with_the_in_game_panel_from_the_loading_panel_through_a_loss_to_the_next_level()
     {
         using var game = new FlowFixture(TestLevels.Source("1"), ["1"]);

@@ -21,6 +21,9 @@ public sealed class LossSlowMotion : Component
     private readonly Action<int> _onRiderThrownOff;
     private Tween? _recovery;
 
+    // The time scale this moment wrote last; any other value means someone else (a pause) took over time.
+    private float _written = 1f;
+
     public LossSlowMotion() => _onRiderThrownOff = OnRiderThrownOff;
 
     /// <summary>True while the slow moment runs.</summary>
@@ -31,7 +34,13 @@ public sealed class LossSlowMotion : Component
     protected override void OnDisable()
     {
         MovementController.RiderThrownOff -= _onRiderThrownOff;
-        EndNow();
+        if (IsSlowing && Time.TimeScale == _written)
+        {
+            Time.TimeScale = 1f;
+        }
+
+        _recovery?.Kill();
+        _recovery = null;
     }
 
     private void OnRiderThrownOff(int ridersLeft)
@@ -42,23 +51,25 @@ public sealed class LossSlowMotion : Component
         }
 
         _recovery?.Kill();
-        Time.TimeScale = SlowScale;
-        _recovery = TweenEngine.To(() => Time.TimeScale, v => Time.TimeScale = v, 1f, RecoverSeconds)
+        _recovery = null;
+        Write(SlowScale);
+        _recovery = TweenEngine.To(() => _written, Write, 1f, RecoverSeconds)
             .SetDelay(HoldSeconds)
             .SetEase(Ease.InQuad)
             .SetUpdate(TweenUpdate.Unscaled)
             .SetTarget(this);
     }
 
-    // A slow moment cut short (the scene closing) leaves time at full speed.
-    private void EndNow()
+    // Once something else has set the time scale (the game paused or hidden), the moment lets it be.
+    private void Write(float scale)
     {
-        if (IsSlowing)
+        if (_recovery != null && Time.TimeScale != _written)
         {
-            _recovery!.Kill();
-            Time.TimeScale = 1f;
+            _recovery.Kill();
+            return;
         }
 
-        _recovery = null;
+        _written = scale;
+        Time.TimeScale = scale;
     }
 }
