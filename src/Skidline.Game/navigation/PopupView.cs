@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skidline.Engine;
 using Skidline.Engine.Tweens;
 using Skidline.Engine.UI;
@@ -15,6 +16,9 @@ public class PopupView : ContentBase
     public const float ClosedScale = 0.3f;
 
     private readonly Action _closeButtonClicked;
+
+    // False while the popup is hidden: a hidden popup sits at its closed scale, so every opening grows from there.
+    private bool _shown;
 
     public PopupView() => _closeButtonClicked = CloseButtonClicked;
 
@@ -63,6 +67,7 @@ public class PopupView : ContentBase
     {
         HideCloseButton();
         TweenEngine.Kill(Transform);
+        _shown = false;
         GameObject.SetActive(false);
         OnClosed();
     }
@@ -75,11 +80,20 @@ public class PopupView : ContentBase
         }
     }
 
-    /// <summary>Scales to 1 from the current scale; at the end reports the opening and shows the close button.</summary>
+    /// <summary>
+    /// Scales to 1 from the current scale, which is the closed scale when the popup was hidden (on its first
+    /// opening too); at the end reports the opening and shows the close button.
+    /// </summary>
     public virtual void OpeningAnimation()
     {
         // A closing animation still running would otherwise report a close after this opening.
         TweenEngine.Kill(Transform);
+        if (!_shown)
+        {
+            Transform.LocalScale = new Vector3(ClosedScale);
+            _shown = true;
+        }
+
         Transform.TweenScale(1f, OpeningDuration).SetEase(Ease.OutBack).OnComplete(() =>
         {
             OnOpened();
@@ -94,6 +108,7 @@ public class PopupView : ContentBase
         TweenEngine.Kill(Transform);
         Transform.TweenScale(ClosedScale, ClosingDuration).SetEase(Ease.InBack).OnComplete(() =>
         {
+            _shown = false;
             GameObject.SetActive(false);
             OnClosed();
         });

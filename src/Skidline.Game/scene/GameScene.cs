@@ -9,6 +9,7 @@ using Skidline.Game.Riding;
 using Skidline.Game.Scenes.Elements;
 using Skidline.Game.Sounds;
 using Skidline.Game.Tutorials;
+using Skidline.Game.UI;
 using Skidline.Game.World;
 
 namespace Skidline.Game.Scenes;
@@ -123,10 +124,12 @@ public sealed class GameScene
             BuildSun(scene);
             InputScene.Build(scene);
             built.Interface = InterfaceScene.Build(scene);
+            BindMinimapToPlay(built);
             built.Crossfade = BuildCrossfade(scene);
             built.Confetti = BuildConfetti(built.Camera.Transform);
             built.Tutorials = TutorialScene.Build(scene);
             built.Transparency = new GameObject("Transparency", scene).AddComponent(new TransparencyController());
+            new GameObject("Loss slow motion", scene).AddComponent(new LossSlowMotion());
             built.Session = new GameObject("Level session", scene).AddComponent(new InGameController
             {
                 Levels = levels ?? Levels,
@@ -170,6 +173,16 @@ public sealed class GameScene
             CornerRadius = 40f,
             WorldSize = 110f,
         });
+
+    // The minimap belongs to the play interface: hidden until the in-game panel opens and again when it closes.
+    private static void BindMinimapToPlay(GameScene built)
+    {
+        if (built.Interface.Panels.Definitions.TryGetValue(GameContentTypes.InGamePanel, out var view) && view is InGamePanel inGame)
+        {
+            inGame.Minimap = built.Minimap.GameObject;
+            built.Minimap.GameObject.SetActive(false);
+        }
+    }
 
     private static void BuildSun(Scene scene)
     {

@@ -80,14 +80,24 @@ internal sealed class FlowFixture : IDisposable
     /// </summary>
     public int ClaimCoins(float timeout = 10f)
     {
+        var granted = TapClaim(timeout);
+        Host.RunUntil(() => Scene.Interface.Panels.ActivePanelView is not GameOverPanel, timeout);
+        return granted;
+    }
+
+    /// <summary>Waits until the game-over panel takes presses and taps its claim button; returns the amount granted.</summary>
+    public int TapClaim(float timeout = 10f)
+    {
         var panel = (GameOverPanel)Scene.Interface.Panels.ActivePanelView!;
         var claim = panel.UiGroupWithNoAd.ClaimButton!;
         Host.RunUntil(() => claim.Interactable && claim.Transform.LocalScale.X >= 1f, timeout);
         var granted = panel.ResultEarnedAmount;
         Host.Pointer.Tap((RectTransform)claim.Transform);
-        Host.RunUntil(() => Scene.Interface.Panels.ActivePanelView is not GameOverPanel, timeout);
         return granted;
     }
+
+    /// <summary>True while the fade hides the whole screen.</summary>
+    public bool IsCovered => Scene.Crossfade.GameObject.ActiveSelf && Scene.Crossfade.GetComponent<Image>()!.Color.A >= 1f;
 
     public void Dispose() => Host.Dispose();
 

@@ -79,7 +79,6 @@ public sealed class GameControllerTests
         Assert.True(ZepAnalyticsController.IsFirstLevelCompletedReported);
         Assert.Equal(1, Preferences.GetInt(ZepAnalyticsController.FirstLevelCompletedKey));
         Assert.Equal(1, PlayerData.Instance.PlayerLevel);
-        Assert.Null(game.Scene.Interface.Panels.ActiveView);
         var again = game.RunUntilPlaying();
         Assert.NotSame(first, again);
         Assert.True(first.GameObject.IsDestroyed);
@@ -99,6 +98,36 @@ public sealed class GameControllerTests
         Assert.Equal(2, PlayerData.Instance.PlayerLevel);
         Assert.Equal("Level_2", game.RunUntilPlaying().Name);
         Assert.Equal(0, Preferences.GetInt(ZepAnalyticsController.FirstLevelCompletedKey));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void From_the_game_over_panel_to_the_next_level_no_frame_shows_the_scene_without_a_level(bool won)
+    {
+        using var game = new FlowFixture(TestLevels.Source("1", "2"), ["1", "2"]);
+        var first = game.RunUntilPlaying();
+        first.Complete(won, 0f);
+        game.RunUntilGameOver();
+        game.TapClaim();
+
+        var frames = 0;
+        var coveredFrames = 0;
+        while (!(game.Level is { } level && level != first && !game.Scene.Crossfade.GameObject.ActiveSelf))
+        {
+            game.Host.RunFrames(1);
+            frames++;
+            Assert.True(frames < 1000, "the next level never showed");
+            coveredFrames += game.IsCovered ? 1 : 0;
+            var shown = game.Scene.Interface.Panels.ActivePanelView;
+            Assert.True(
+                game.IsCovered || (game.Level != null && shown is GameOverPanel or InGamePanel),
+                "frame " + frames + ": the level is " + (game.Level?.Name ?? "gone") + ", the panel " + (shown?.ContentType ?? "none") + ", the fade " + (game.IsCovered ? "covers" : "does not cover"));
+        }
+
+        Assert.True(coveredFrames > 0);
+        Assert.True(first.GameObject.IsDestroyed);
+        Assert.IsType<InGamePanel>(game.Scene.Interface.Panels.ActivePanelView);
     }
 
     [Fact]

@@ -43,6 +43,26 @@ public sealed class PopupViewTests : IDisposable
     }
 
     [Fact]
+    public void The_first_opening_grows_from_the_closed_scale_like_every_later_one_however_the_popup_was_hidden()
+    {
+        var first = ScalesOfOneOpening(() => _nav.Popups.Open("A"));
+
+        Assert.Equal(PopupView.ClosedScale, first[0], 0.001f);
+        Assert.True(first[first.Count / 2] > first[0], "the popup grows during its opening");
+        Assert.Equal(1f, first[^1]);
+
+        _nav.Popups.Close();
+        _nav.Host.RunSeconds(0.3f);
+        Assert.Equal(first, ScalesOfOneOpening(() => _nav.Popups.Open("A")));
+
+        _nav.Popups.CloseNow();
+        Assert.Equal(first, ScalesOfOneOpening(() => _nav.Popups.Open("A")));
+
+        _nav.Popups.CloseNow();
+        Assert.Equal(first, ScalesOfOneOpening(() => _nav.Popups.Restore("A")));
+    }
+
+    [Fact]
     public void The_closing_animation_winds_up_then_shrinks_to_three_tenths_in_two_tenths_then_hides_and_reports()
     {
         _nav.Popups.Open("A");
@@ -139,6 +159,27 @@ public sealed class PopupViewTests : IDisposable
 
         Assert.Equal([true], reports);
         Assert.Equal(0, callbacks);
+    }
+
+    // The popup's scale on the frame it shows (a restore waits for the line's next frame) and on every frame until
+    // its opening is reported.
+    private List<float> ScalesOfOneOpening(Action open)
+    {
+        var opened = false;
+        void OnOpened() => opened = true;
+        _popup.Opened += OnOpened;
+        open();
+        _nav.Host.RunUntil(() => _popup.GameObject.ActiveSelf, 1f);
+        var scales = new List<float> { _popup.Transform.LocalScale.X };
+        for (var frame = 0; !opened && frame < 100; frame++)
+        {
+            _nav.Host.RunFrames(1);
+            scales.Add(_popup.Transform.LocalScale.X);
+        }
+
+        _popup.Opened -= OnOpened;
+        Assert.True(opened);
+        return scales;
     }
 
     private static GameObject Ui(string name, Transform parent) => Skidline.Engine.UI.Ui.Create(name, parent).GameObject;

@@ -60,6 +60,7 @@ public sealed class SettingsPopupTests : IDisposable
         PlayerStats.Initialize(PlayerData.Stats);
 
         _nav.Popups.Open(Settings);
+        _nav.RunUntilOpen(_popup);
 
         _switch.AssertAt(on);
         Assert.Equal(on, PlayerData.Instance.SoundEnabled);

@@ -18,6 +18,9 @@ public sealed class GameController : SingletonBehaviour<GameController>
 {
     private bool _isInitialized;
 
+    // Set while the fade covers a finished level: once covered, that level and its game-over panel go first.
+    private bool _endLevelWhenCovered;
+
     static GameController() => StaticState.Register(() =>
     {
         Initialized = null;
@@ -130,8 +133,9 @@ public sealed class GameController : SingletonBehaviour<GameController>
         PlayerStats.SaveDirtyStatsWith(() => ZepGm.PlayerProgress?.StopProgress(success ? 1 : 0));
         PlayerStats.PeriodicSaveHeld = false;
 
-        InGameController.Instance?.Dispose();
-        Nav.Panel?.Close();
+        // The game-over panel stays up while the fade covers it; the finished level and the panel go only behind
+        // the full cover, so no frame shows the scene without a level.
+        _endLevelWhenCovered = true;
         LoadMiniGame();
     }
 
@@ -167,10 +171,18 @@ public sealed class GameController : SingletonBehaviour<GameController>
         PlayerStats.PeriodicSaveHeld = true;
     }
 
-    // The screen is covered: the level is set up behind it, then uncovered over the running level. A level
-    // file that cannot be used leaves the screen covered and says which file and field are at fault.
+    // The screen is covered: a finished level is taken down and the next one set up behind it, then uncovered over
+    // the running level. A level file that cannot be used leaves the screen covered and says which file and field
+    // are at fault.
     private void OnCovered()
     {
+        if (_endLevelWhenCovered)
+        {
+            _endLevelWhenCovered = false;
+            InGameController.Instance?.Dispose();
+            Nav.Panel?.Close();
+        }
+
         try
         {
             InGameController.Instance?.Initialize(() => CrossfadeBehaviour.Instance?.EndTransition(null));

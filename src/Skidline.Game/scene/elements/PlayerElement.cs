@@ -62,7 +62,8 @@ public static class PlayerElement
             camera.Track = rig.Follower.Transform;
         }
 
-        if (MinimapView.Current is { } minimap)
+        // The minimap is hidden until the in-game panel opens, which comes after the level is built.
+        if (root.Scene.FindObjectOfType<MinimapView>(includeInactive: true) is { } minimap)
         {
             minimap.Follow = rig.Bike.Transform;
         }
