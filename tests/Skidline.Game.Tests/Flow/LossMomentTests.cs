@@ -25,7 +25,8 @@ public sealed class LossMomentTests
 
         ride.OnCarHit();
 
-        Assert.Equal(LossSlowMotion.SlowScale, Time.TimeScale);
+        // The car hit's own hit-stop may hold time slower still for its moment; then the slow beat goes on.
+        Assert.True(Time.TimeScale <= LossSlowMotion.SlowScale, $"time scale {Time.TimeScale}");
         game.Host.RunSeconds(LossSlowMotion.HoldSeconds * 0.9f);
         Assert.Equal(LossSlowMotion.SlowScale, Time.TimeScale);
         Assert.Null(game.GameOver);
