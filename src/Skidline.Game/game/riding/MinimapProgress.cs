@@ -11,6 +11,7 @@ namespace Skidline.Game.Riding;
 public sealed class MinimapProgress : Component
 {
     private float _start = float.NaN;
+    private float _end;
 
     public Spline? Main { get; set; }
 
@@ -33,10 +34,10 @@ public sealed class MinimapProgress : Component
         if (float.IsNaN(_start))
         {
             _start = at;
+            _end = Finish != null ? Main.Project(Finish.Position).Distance : Main.Length;
         }
 
-        var end = Finish != null && !Finish.GameObject.IsDestroyed ? Main.Project(Finish.Position).Distance : Main.Length;
-        Progress = end > _start ? Math.Clamp((at - _start) / (end - _start), 0f, 1f) : 1f;
+        Progress = _end > _start ? Math.Clamp((at - _start) / (_end - _start), 0f, 1f) : 1f;
         if (MinimapView.Current is { } map)
         {
             map.Progress = Progress;

@@ -24,14 +24,14 @@ public static class FinishElement
     public const float VolumeDepth = 1f;
 
     /// <summary>Depth of the finish's checkered band on the minimap, deep enough to read at the map's scale.</summary>
-    public const float MinimapDepth = 5f;
+    public const float MinimapDepth = 9f;
 
     public const string MinimapMarkerName = "Minimap finish";
 
     private const int Squares = 10;
 
     /// <summary>Squares across the minimap's band, which is wider than the road.</summary>
-    private const int MinimapSquares = 6;
+    private const int MinimapSquares = 4;
 
     public static void Register(LevelElementRegistry registry)
     {
@@ -85,7 +85,7 @@ public static class FinishElement
             ElementShapes.Box(t, "Banner check", position, new Vector3(check, 0.24f, 0.04f), c % 2 == 0 ? white : black);
         }
 
-        AddMinimapMarker(t, width + 6f, white, black);
+        AddMinimapMarker(t, width + 10f, white, black);
     }
 
     /// <summary>Two rows of checks on the minimap layer, a little above the road's flat copy so they are drawn over it.</summary>
