@@ -21,6 +21,13 @@ public sealed class MinimapPass(LitShader shapeShader, LitShader meshShader, Sha
     /// <summary>The map's camera looks down from this far above the centre; the map shows what lies within twice that.</summary>
     private const float CameraHeight = 500f;
 
+    /// <summary>The progress bar's thickness and its distance from the map's sides and foot, reference units.</summary>
+    private const float ProgressHeight = 16f;
+
+    private const float ProgressInset = 22f;
+
+    private static readonly Color ProgressColor = new(255, 138, 31, 255);
+
     private readonly LitShader _shapeShader = shapeShader;
     private readonly LitShader _meshShader = meshShader;
     private readonly ShapeMeshes _shapes = shapes;
@@ -138,11 +145,40 @@ public sealed class MinimapPass(LitShader shapeShader, LitShader meshShader, Sha
         }
     }
 
-    /// <summary>Blends the picture drawn last into the map's place in the window.</summary>
+    /// <summary>Blends the picture drawn last into the map's place in the window, with the progress bar over its foot.</summary>
     public void Present(MinimapView view, int windowWidth, int windowHeight)
     {
         var (min, size) = view.WindowRect(new Vector2(windowWidth, windowHeight));
-        _target.Present(min.X, min.Y, view.CornerRadius * size.Y / view.Size.Y);
+        var scale = size.Y / view.Size.Y;
+        _target.Present(min.X, min.Y, view.CornerRadius * scale);
+        if (float.IsFinite(view.Progress))
+        {
+            DrawProgress(Math.Clamp(view.Progress, 0f, 1f), min, size, scale);
+        }
+    }
+
+    /// <summary>A rounded bar inset from the map's foot: the way come filled in orange, the finish a checker at the right end.</summary>
+    private static void DrawProgress(float progress, Vector2 min, Vector2 size, float scale)
+    {
+        var inset = ProgressInset * scale;
+        var height = ProgressHeight * scale;
+        var bar = new Rectangle(min.X + inset, min.Y + size.Y - inset - height, size.X - (2f * inset), height);
+        DrawRectangleRounded(bar, 1f, 8, new Color(0, 0, 0, 150));
+        if (progress > 0f)
+        {
+            DrawRectangleRounded(bar with { Width = MathF.Max(height, bar.Width * progress) }, 1f, 8, ProgressColor);
+        }
+
+        // The finish: a small two-row checker standing at the bar's right end.
+        var check = height / 2f;
+        var x = bar.X + bar.Width - (2f * check);
+        for (var r = 0; r < 2; r++)
+        {
+            for (var c = 0; c < 2; c++)
+            {
+                DrawRectangleRec(new Rectangle(x + (c * check), bar.Y + (r * check), check, check), (r + c) % 2 == 0 ? Color.White : Color.Black);
+            }
+        }
     }
 
     public void Dispose() => _target.Dispose();

@@ -6,10 +6,14 @@ namespace Skidline.Desktop.Rendering;
 
 /// <summary>
 /// The picture the minimap is drawn into, recreated when its size changes, and shown in the window as a rounded
-/// rectangle: a small shader fades out what lies beyond the rounded corners.
+/// rectangle: a small shader fades out what lies beyond the rounded corners. The picture is drawn at twice the
+/// shown size each way and filtered down, so the roads' edges are smooth.
 /// </summary>
 public sealed class MinimapTarget : IDisposable
 {
+    /// <summary>Drawn pixels per shown pixel, each way.</summary>
+    public const int Supersample = 2;
+
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -72,7 +76,7 @@ public sealed class MinimapTarget : IDisposable
         if (!_loaded || width != Width || height != Height)
         {
             Unload();
-            _texture = LoadRenderTexture(width, height);
+            _texture = LoadRenderTexture(width * Supersample, height * Supersample);
             SetTextureFilter(_texture.Texture, TextureFilter.Bilinear);
             SetTextureWrap(_texture.Texture, TextureWrap.Clamp);
             _loaded = true;
@@ -101,7 +105,7 @@ public sealed class MinimapTarget : IDisposable
         BeginShaderMode(_mask);
 
         // Render textures are stored upside down; a negative source height turns them round.
-        DrawTexturePro(_texture.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(x, y, Width, Height), Vector2.Zero, 0f, Color.White);
+        DrawTexturePro(_texture.Texture, new Rectangle(0, 0, _texture.Texture.Width, -_texture.Texture.Height), new Rectangle(x, y, Width, Height), Vector2.Zero, 0f, Color.White);
         EndShaderMode();
     }
 

@@ -56,6 +56,9 @@ public sealed class MinimapView : Component
             : throw new ArgumentOutOfRangeException(nameof(value), value, "The world size must be a positive number of metres.");
     }
 
+    /// <summary>Share of the way to the finish the map's rider has come, 0 … 1, shown as a bar along the map's foot; NaN shows none.</summary>
+    public float Progress { get; set; } = float.NaN;
+
     /// <summary>The transform the map is centred on; null centres it on the main camera.</summary>
     public Transform? Follow { get; set; }
 

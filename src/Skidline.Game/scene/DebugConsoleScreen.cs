@@ -23,9 +23,9 @@ public static class DebugConsoleScreen
         var console = new DebugConsole();
         canvas.GameObject.AddComponent(new DebugConsoleKeys { Console = console });
 
-        // The backdrop takes every tap, so nothing behind the console reacts while it is open.
+        // The backdrop takes every tap, so nothing behind the console reacts while it is open, and hides all of it.
         var panel = UiKit.Stretched("Console panel", canvas);
-        panel.GameObject.AddComponent(new Image { Color = UiStyle.Backdrop.WithAlpha(0.97f) });
+        panel.GameObject.AddComponent(new Image { Color = UiStyle.Backdrop.WithAlpha(1f) });
         UiKit.Text("Title", panel, "DEBUG CONSOLE", UiStyle.TitleSize, 110f, 110f, bold: true);
         UiKit.Text("Hint", panel, Hint, 34f, 220f, 60f, color: UiStyle.Muted);
 

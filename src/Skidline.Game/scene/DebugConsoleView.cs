@@ -16,6 +16,14 @@ public sealed class DebugConsoleView : Component
     public const float LineHeight = 50f;
     public const float RefreshSeconds = 0.5f;
 
+    /// <summary>Where the value column starts, as a share of the row's width.</summary>
+    public const float ValueColumn = 0.42f;
+
+    public const float NameFontSize = 38f;
+
+    /// <summary>Room for a name left of the value column, past the row's left padding and a gap before the values.</summary>
+    public const float NameRoom = (ValueColumn * RowWidth) - 24f - 12f;
+
     private static readonly Color RowColor = Color.White.WithAlpha(0.05f);
     private static readonly Color SelectedColor = UiStyle.Accent.WithAlpha(0.35f);
 
@@ -125,7 +133,7 @@ public sealed class DebugConsoleView : Component
                 RichText = false,
                 RaycastTarget = false,
             });
-            return new RowView(model, rect, null, label, null);
+            return new RowView(model, rect, null, label, null, false);
         }
 
         var background = rect.GameObject.AddComponent(new Image { Shape = ImageShape.RoundedRectangle, CornerRadius = 18f, Color = RowColor });
@@ -141,12 +149,15 @@ public sealed class DebugConsoleView : Component
                 console.SelectRow(index);
             }
         };
+        // A name too long for its column gets the row's whole width, and the value starts a line lower.
+        var displayName = model.Option!.DisplayName;
+        var stacked = TextMeasurement.Current.Width(displayName, NameFontSize, true) > NameRoom;
         var name = Ui.Create("Name", rect);
-        name.Set(new Vector2(0f, 1f), new Vector2(0.42f, 1f), new Vector2(0f, 1f), new Vector2(24f, -9f), new Vector2(-24f, LineHeight));
+        name.Set(new Vector2(0f, 1f), new Vector2(stacked ? 1f : ValueColumn, 1f), new Vector2(0f, 1f), new Vector2(24f, -9f), new Vector2(-24f - (stacked ? 24f : 0f), LineHeight));
         var nameLabel = name.GameObject.AddComponent(new Label
         {
-            Text = model.Option!.DisplayName,
-            FontSize = 38f,
+            Text = displayName,
+            FontSize = NameFontSize,
             Bold = true,
             Alignment = TextAnchor.MiddleLeft,
             Wrap = false,
@@ -154,7 +165,8 @@ public sealed class DebugConsoleView : Component
             RaycastTarget = false,
         });
         var value = Ui.Create("Value", rect);
-        value.Set(new Vector2(0.42f, 0f), new Vector2(1f, 1f), new Vector2(0f, 1f), new Vector2(12f, -9f), new Vector2(-36f, -18f));
+        var below = stacked ? LineHeight : 0f;
+        value.Set(new Vector2(ValueColumn, 0f), new Vector2(1f, 1f), new Vector2(0f, 1f), new Vector2(12f, -9f - below), new Vector2(-36f, -18f - below));
         var valueLabel = value.GameObject.AddComponent(new Label
         {
             FontSize = 36f,
@@ -164,7 +176,7 @@ public sealed class DebugConsoleView : Component
             RichText = false,
             RaycastTarget = false,
         });
-        return new RowView(model, rect, background, nameLabel, valueLabel);
+        return new RowView(model, rect, background, nameLabel, valueLabel, stacked);
     }
 
     private void Layout(DebugConsole console)
@@ -176,7 +188,7 @@ public sealed class DebugConsoleView : Component
         {
             var row = _rows[i];
             var model = row.Model;
-            var height = model.IsHeader ? 80f : (LineCount(ShownValue(console, model, i)) * LineHeight) + 26f;
+            var height = model.IsHeader ? 80f : ((LineCount(ShownValue(console, model, i)) + (row.Stacked ? 1 : 0)) * LineHeight) + 26f;
             row.Rect.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, -top), new Vector2(RowWidth, height - 8f));
             if (row.Value != null)
             {
@@ -237,5 +249,5 @@ public sealed class DebugConsoleView : Component
         return lines;
     }
 
-    private sealed record RowView(DebugConsoleRow Model, RectTransform Rect, Image? Background, Label Name, Label? Value);
+    private sealed record RowView(DebugConsoleRow Model, RectTransform Rect, Image? Background, Label Name, Label? Value, bool Stacked);
 }

@@ -48,12 +48,12 @@ public sealed class GameScene
     /// The minimap's place: held to the top-right corner, below the settings button, clear of the level label and the
     /// words of praise (from the corner to the map's top-left corner, reference units).
     /// </summary>
-    public static readonly Vector2 MinimapPosition = new(-330f, 270f);
+    public static readonly Vector2 MinimapPosition = new(-300f, 270f);
 
     /// <summary>The minimap keeps its place from the window's top-right corner, like the settings button above it.</summary>
     public static readonly Vector2 MinimapAnchor = new(1f, 0f);
 
-    public static readonly Vector2 MinimapSize = new(290f, 290f);
+    public static readonly Vector2 MinimapSize = new(260f, 260f);
 
     public Camera Camera { get; private set; } = null!;
 

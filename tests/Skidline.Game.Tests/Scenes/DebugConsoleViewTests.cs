@@ -36,6 +36,29 @@ public sealed class DebugConsoleViewTests : IDisposable
         Assert.NotNull(_host.Scene.Find("Option Level"));
         Assert.NotNull(_host.Scene.Find("Header AbTest"));
         Assert.Equal(console.Rows.Count, _host.Scene.Find("Content")!.Transform.ChildCount);
+
+        // Opaque, so no part of the interface behind shows through the title or the rows.
+        Assert.Equal(1f, _host.Scene.Find("Console panel")!.GetComponent<Image>()!.Color.A);
+    }
+
+    [Fact]
+    public void Every_option_name_fits_its_place_clear_of_the_value_column()
+    {
+        var content = _host.Scene.Find("Content")!.Transform;
+        var rows = content.Children.Where(r => r.Name.StartsWith("Option ", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(rows);
+        foreach (var row in rows)
+        {
+            var name = (RectTransform)row.Find("Name")!;
+            var value = (RectTransform)row.Find("Value")!;
+            var label = name.GameObject.GetComponent<Label>()!;
+            var width = TextMeasurement.Current.Width(label.Text, label.FontSize, label.Bold);
+            var text = name.WorldBounds with { Width = width * name.WorldBounds.Width / name.Rect.Width };
+
+            Assert.True(width <= name.Rect.Width, $"'{label.Text}' is {width} wide in a place {name.Rect.Width} wide");
+            var overlap = text.Intersect(value.WorldBounds);
+            Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"'{label.Text}' runs into its value: {text} and {value.WorldBounds}");
+        }
     }
 
     [Fact]

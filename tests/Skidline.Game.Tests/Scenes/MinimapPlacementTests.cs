@@ -4,6 +4,7 @@ using Skidline.Engine.UI;
 using Skidline.Game.Flow;
 using Skidline.Game.Flow.Stats;
 using Skidline.Game.Scenes;
+using Skidline.Game.Scenes.Elements;
 using Skidline.Game.Tests.Flow;
 using Skidline.Game.UI;
 
@@ -25,6 +26,32 @@ public sealed class MinimapPlacementTests
         Assert.Same(game.Ride.SplineController!.Transform, game.Scene.ChaseCamera.Track);
         Assert.Same(bike, game.Scene.Minimap.Follow);
         Assert.Same(game.Scene.Camera.GameObject, game.Scene.ChaseCamera.GameObject);
+    }
+
+    [Fact]
+    public void The_minimap_shows_the_finish_and_the_share_of_the_way_there_rising_from_0_to_1_at_the_finish()
+    {
+        using var game = new FlowFixture(TestLevels.Source("1"), ["1"]);
+        game.RunUntilPlaying();
+        game.Host.RunFrames(1);
+        var map = game.Scene.Minimap;
+        var finish = game.Level!.GameObject.GetComponentsInChildren<ShapeRenderer>().Where(s => s.GameObject.Name == FinishElement.MinimapMarkerName).ToList();
+        Assert.NotEmpty(finish);
+        Assert.All(finish, s => Assert.Equal(map.Layer, s.GameObject.Layer));
+        Assert.InRange(map.Progress, 0f, 0.02f);
+
+        game.StartAutopilot();
+        var seen = new List<float>();
+        game.Host.RunUntil(
+            () =>
+            {
+                seen.Add(map.Progress);
+                return game.GameOver != null;
+            },
+            60f);
+
+        Assert.True(seen.Zip(seen.Skip(1)).All(p => !(p.Second < p.First - 0.01f)), "the progress went back");
+        Assert.Equal(1f, seen.Where(float.IsFinite).Max(), 0.03f);
     }
 
     [Theory]
@@ -60,5 +87,9 @@ public sealed class MinimapPlacementTests
             var overlap = map.Intersect(rect.WorldBounds);
             Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, "the map overlaps " + name + ": " + map + " and " + rect.WorldBounds);
         }
+
+        // The level label beside it keeps a clear margin, not a sliver.
+        var level = parts.Single(p => p.name == "Level").rect.WorldBounds;
+        Assert.True(map.X - level.XMax >= 36f * scale, $"only {map.X - level.XMax} between the level label and the map");
     }
 }

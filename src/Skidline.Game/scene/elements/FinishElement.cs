@@ -23,7 +23,15 @@ public static class FinishElement
 
     public const float VolumeDepth = 1f;
 
+    /// <summary>Depth of the finish's checkered band on the minimap, deep enough to read at the map's scale.</summary>
+    public const float MinimapDepth = 9f;
+
+    public const string MinimapMarkerName = "Minimap finish";
+
     private const int Squares = 10;
+
+    /// <summary>Squares across the minimap's band, which is wider than the road.</summary>
+    private const int MinimapSquares = 4;
 
     public static void Register(LevelElementRegistry registry)
     {
@@ -75,6 +83,24 @@ public static class FinishElement
         {
             var position = new Vector3(-postX + ((c + 0.5f) * check), height - 0.15f, -0.1f);
             ElementShapes.Box(t, "Banner check", position, new Vector3(check, 0.24f, 0.04f), c % 2 == 0 ? white : black);
+        }
+
+        AddMinimapMarker(t, width + 10f, white, black);
+    }
+
+    /// <summary>Two rows of checks on the minimap layer, a little above the road's flat copy so they are drawn over it.</summary>
+    private static void AddMinimapMarker(Transform t, float width, Color white, Color black)
+    {
+        var square = width / MinimapSquares;
+        var depth = MinimapDepth / 2f;
+        for (var r = 0; r < 2; r++)
+        {
+            for (var c = 0; c < MinimapSquares; c++)
+            {
+                var position = new Vector3((-width / 2f) + ((c + 0.5f) * square), 1f, (r - 0.5f) * depth);
+                var check = ElementShapes.Box(t, MinimapMarkerName, position, new Vector3(square, 0.1f, depth), (r + c) % 2 == 0 ? white : black);
+                check.GameObject.Layer = GameLayers.Minimap;
+            }
         }
     }
 }

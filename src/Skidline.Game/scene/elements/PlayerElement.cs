@@ -67,6 +67,26 @@ public static class PlayerElement
         {
             minimap.Follow = rig.Bike.Transform;
         }
+
+        rig.Root.AddComponent(new MinimapProgress { Main = main, Bike = rig.Bike.Transform, Finish = FindTagged(root.Transform, FinishElement.Tag) });
+    }
+
+    private static Transform? FindTagged(Transform t, string tag)
+    {
+        foreach (var child in t.Children)
+        {
+            if (child.GameObject.Tag == tag)
+            {
+                return child;
+            }
+
+            if (FindTagged(child, tag) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
     }
 }
 

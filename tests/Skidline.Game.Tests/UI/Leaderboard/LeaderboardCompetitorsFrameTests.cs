@@ -1,3 +1,4 @@
+using System.Globalization;
 using Skidline.Game.UI.Leaderboard;
 
 namespace Skidline.Game.Tests.UI.Leaderboard;
@@ -51,7 +52,7 @@ public sealed class LeaderboardCompetitorsFrameTests : IDisposable
     }
 
     [Fact]
-    public void Rank_50_climbing_3_ends_at_47_with_45_and_46_above_and_48_below_the_re_entering_rows_ranked_a_loop_higher()
+    public void Rank_50_climbing_3_ends_at_47_with_45_and_46_above_and_48_below_the_re_entering_rows_ranked_above_the_top_row()
     {
         _league.Frame.UpdateProgress(50, 1f, 3);
         var wraps = new List<(LeaderboardCompetitorElement Row, int Rank)>();
@@ -66,9 +67,10 @@ public sealed class LeaderboardCompetitorsFrameTests : IDisposable
         Assert.Equal(["#45", "#46", "#47", "#48", "#49"], _league.RankTexts);
         Assert.Equal(LeaderboardDatabase.PlayerName, _league.RowsTopToBottom[2].PlayerNameText!.Text);
 
-        // The rows ranked 49, 51 and 52 wrapped once each (49 after dropping to 50) and came back as 45, 46 and 48.
+        // The rows ranked 49, 51 and 52 wrapped once each and came back one above the top row, as 47, 46 and 45
+        // (the 47 then overtaken and ending as 48).
         Assert.Equal(3, wraps.Count);
-        Assert.Equal([45, 46, 48], wraps.Select(w => w.Rank).Order());
+        Assert.Equal([47, 46, 45], wraps.Select(w => w.Rank));
     }
 
     [Theory]
@@ -104,6 +106,49 @@ public sealed class LeaderboardCompetitorsFrameTests : IDisposable
         Assert.Same(_league.Frame.PlayerElement, rows[playerRow]);
         Assert.Equal(Enumerable.Range(newRank - playerRow, rows.Length), _league.Ranks);
         Assert.Equal(1f, rows[playerRow].Transform.LocalScale.X, 4);
+    }
+
+    [Theory]
+    [InlineData(50, 3, 1f)]
+    [InlineData(50, 10, 2f)]
+    [InlineData(60, 1, 0.5f)]
+    [InlineData(3, 2, 1f)]
+    [InlineData(25, 24, 2f)]
+    [InlineData(300, 80, 2f)]
+    public void At_every_frame_of_a_climb_the_rows_read_consecutive_ranks_with_no_slot_left_empty_and_no_name_twice(
+        int rank, int progress, float duration)
+    {
+        _league.Frame.UpdateProgress(rank, duration, progress);
+        var done = false;
+        _league.Frame.ReorderCompetitors(() => done = true);
+
+        for (var frame = 0; !done; frame++)
+        {
+            Assert.True(frame < 1000, "the climb never ended");
+            var rows = _league.RowsTopToBottom;
+            var ranks = rows.Select(r => int.Parse(r.PlayerPositionText!.Text.TrimStart('#'), CultureInfo.InvariantCulture)).ToArray();
+            Assert.True(
+                ranks.Zip(ranks.Skip(1)).All(p => p.Second == p.First + 1),
+                $"frame {frame}: ranks top to bottom {string.Join(", ", ranks)}");
+            Assert.Equal(rows.Length, rows.Select(r => r.PlayerNameText!.Text).Distinct().Count());
+
+            // Round the loop (the top edge meets the bottom one), no two neighbours are two rows' pitch apart.
+            var ys = rows.Select(r => r.RectTransform.AnchoredPosition.Y).ToArray();
+            var gaps = ys.Zip(ys.Skip(1), (a, b) => a - b).Append(ys[^1] - ys[0] + LeaderboardCompetitorsFrame.LoopHeight);
+            Assert.All(gaps, gap => Assert.True(gap < 1.75f * LeaderboardCompetitorsFrame.OneUnitMovementAmount, $"frame {frame}: a gap of {gap}"));
+            _league.Host.RunFrames(1);
+        }
+    }
+
+    [Fact]
+    public void Every_layout_names_its_rows_without_a_repeat()
+    {
+        for (var i = 0; i < 200; i++)
+        {
+            _league.Frame.UpdateProgress(50 + i, 1f, 3);
+
+            Assert.Equal(_league.Rows.Length, _league.Rows.Select(r => r.PlayerNameText!.Text).Distinct().Count());
+        }
     }
 
     [Fact]

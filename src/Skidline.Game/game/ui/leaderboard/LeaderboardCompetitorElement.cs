@@ -25,6 +25,7 @@ public sealed class LeaderboardCompetitorElement : Component
     private int _shownPosition = int.MinValue;
     private Tween? _positionTween;
     private int _countedFrom;
+    private bool _isFollowing;
 
     static LeaderboardCompetitorElement() => StaticState.Register(() => PlaceClimbed = null);
 
@@ -64,7 +65,7 @@ public sealed class LeaderboardCompetitorElement : Component
 
     public bool IsPlayer { get; private set; }
 
-    public bool IsMoving => _isMoving;
+    public bool IsMoving => _isMoving || _isFollowing;
 
     public Vector2 InitialAnchorPosition => _initialAnchorPosition;
 
@@ -132,6 +133,55 @@ public sealed class LeaderboardCompetitorElement : Component
         _isMoving = true;
     }
 
+    /// <summary>The table's frame places the row itself while it scrolls (<see cref="FollowTo"/>) instead of the row's own constant-speed scroll.</summary>
+    public void BeginFollowing()
+    {
+        _isMoving = false;
+        _isFollowing = true;
+    }
+
+    /// <summary>Puts the row at <paramref name="y"/>; a row that came round from the bottom to the top raises <see cref="SentToTop"/>.</summary>
+    public void FollowTo(float y, bool sentToTop)
+    {
+        _selfRectTransform.AnchoredPosition = new Vector2(0f, y);
+        if (sentToTop)
+        {
+            SentToTop?.Invoke(this);
+        }
+    }
+
+    /// <summary>A competitor row shows <paramref name="rank"/> at once, text and all.</summary>
+    public void ShowRank(int rank)
+    {
+        Position = rank;
+        ShowPosition(rank);
+    }
+
+    /// <summary>The frame's scroll ended: the row is clipped by the mask again and shows its rank.</summary>
+    public void EndFollowing()
+    {
+        if (!_isFollowing)
+        {
+            return;
+        }
+
+        _isFollowing = false;
+        SetElementMask(true);
+        ShowPosition(Position);
+    }
+
+    /// <summary>The player's row shows a counted rank, reporting each place passed since <paramref name="countedFrom"/>.</summary>
+    public void ShowCountedRank(int value, int countedFrom)
+    {
+        var passed = value < Position;
+        Position = value;
+        ShowPosition(value);
+        if (passed)
+        {
+            PlaceClimbed?.Invoke(countedFrom - value);
+        }
+    }
+
     /// <summary>Lets the table's mask clip the background and the outer frame (true) or draws them whole (false).</summary>
     public void SetElementMask(bool isOpen)
     {
@@ -179,6 +229,7 @@ public sealed class LeaderboardCompetitorElement : Component
         _positionTween?.Kill();
         _positionTween = null;
         _isMoving = false;
+        _isFollowing = false;
         _totalMoveTime = 0f;
         _selfRectTransform.LocalScale = Vector3.One;
         _selfRectTransform.AnchoredPosition = _initialAnchorPosition;
@@ -236,16 +287,7 @@ public sealed class LeaderboardCompetitorElement : Component
         }
     }
 
-    private void SetCountedPosition(int value)
-    {
-        var passed = value < Position;
-        Position = value;
-        ShowPosition(value);
-        if (passed)
-        {
-            PlaceClimbed?.Invoke(_countedFrom - value);
-        }
-    }
+    private void SetCountedPosition(int value) => ShowCountedRank(value, _countedFrom);
 
     private void ShowPosition(int position)
     {

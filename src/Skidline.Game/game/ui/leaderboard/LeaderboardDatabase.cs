@@ -22,6 +22,40 @@ public sealed class LeaderboardDatabase : Component
 
     public string GetName(bool isPlayer) => isPlayer ? PlayerName : Names[RandomSource.Shared.Range(0, Names.Length)];
 
+    /// <summary>
+    /// A random competitor name that none of <paramref name="shown"/> carries, so the rows on view never repeat a
+    /// name; with every name shown, any name.
+    /// </summary>
+    public string GetName(bool isPlayer, IReadOnlyList<string> shown)
+    {
+        if (isPlayer)
+        {
+            return PlayerName;
+        }
+
+        var free = 0;
+        foreach (var name in Names)
+        {
+            free += IsShown(name, shown) ? 0 : 1;
+        }
+
+        if (free == 0)
+        {
+            return GetName(false);
+        }
+
+        var pick = RandomSource.Shared.Range(0, free);
+        foreach (var name in Names)
+        {
+            if (!IsShown(name, shown) && pick-- == 0)
+            {
+                return name;
+            }
+        }
+
+        return GetName(false);
+    }
+
     /// <summary>The row flag for the player, a random country's flag for a competitor; null without flags.</summary>
     public FlagPicture? GetFlag(bool isPlayer)
     {
@@ -32,5 +66,18 @@ public sealed class LeaderboardDatabase : Component
         }
 
         return flags.GetFlag(isPlayer ? CountryFlagsContainer.PlayerRowCode : flags.GetRandomCountryCode());
+    }
+
+    private static bool IsShown(string name, IReadOnlyList<string> shown)
+    {
+        for (var i = 0; i < shown.Count; i++)
+        {
+            if (shown[i] == name)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }
