@@ -75,21 +75,34 @@ public static class GameOverLayout
         return bar;
     }
 
+    /// <summary>The colours the rays behind the victory emoji take in turn.</summary>
+    public static readonly Color[] RayColors =
+    [
+        Color.FromBytes(255, 210, 72, 230),
+        Color.FromBytes(255, 138, 31, 220),
+        Color.FromBytes(255, 96, 120, 210),
+    ];
+
+    public static readonly Color HaloColor = Color.FromBytes(255, 166, 48);
+
     private static void BuildEmoji(GameOverPanel view, RectTransform panel)
     {
         var area = Ui.Create("Emoji", panel, GameOverPanel.EmojiPositionWithoutAds, new Vector2(640f, 640f));
         area.GameObject.SetActive(false);
         view.EmojiArea = area;
 
+        // Bright rays in turn of colour, set apart by gaps of the panel, around a solid warm halo: a see-through
+        // yellow would turn olive on the navy panel.
         var rays = Ui.Create("Emoji rays", area, Vector2.Zero, new Vector2(640f, 640f));
-        Ui.Create("Glow", rays, Vector2.Zero, new Vector2(460f, 460f))
-            .GameObject.AddComponent(new Image { Shape = ImageShape.Circle, Color = UiStyle.Gold.WithAlpha(0.2f), RaycastTarget = false });
-        for (var i = 0; i < 12; i++)
+        for (var i = 0; i < RayColors.Length * 2; i++)
         {
             var ray = Ui.Create("Ray", rays, Vector2.Zero, new Vector2(64f, 640f));
-            ray.LocalEulerAngles = new Vector3(0f, 0f, i * 15f);
-            ray.GameObject.AddComponent(new Image { Shape = ImageShape.RoundedRectangle, CornerRadius = 32f, Color = UiStyle.Gold.WithAlpha(0.16f), RaycastTarget = false });
+            ray.LocalEulerAngles = new Vector3(0f, 0f, i * 180f / (RayColors.Length * 2));
+            ray.GameObject.AddComponent(new Image { Shape = ImageShape.RoundedRectangle, CornerRadius = 32f, Color = RayColors[i % RayColors.Length], RaycastTarget = false });
         }
+
+        Ui.Create("Halo", rays, Vector2.Zero, new Vector2(450f, 450f))
+            .GameObject.AddComponent(new Image { Shape = ImageShape.Circle, Color = HaloColor, RaycastTarget = false });
 
         view.EmojiBackground = rays.GameObject;
         var image = Ui.Create("Emoji image", area, Vector2.Zero, new Vector2(380f, 380f));

@@ -26,6 +26,11 @@ public static class TutorialScene
     /// <summary>The swipe's height above the bottom edge, as a fraction of the screen.</summary>
     public const float SwipeHeight = 0.5f;
 
+    /// <summary>The pill behind the caption: wide enough for the caption with a margin, half its height round at the ends.</summary>
+    public static readonly Vector2 CaptionPillSize = new(660f, 124f);
+
+    public static readonly Color CaptionPillColor = Color.FromBytes(14, 18, 32, 170);
+
     public static TutorialController Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -65,25 +70,24 @@ public static class TutorialScene
             .GameObject.AddComponent(new Image { Shape = ImageShape.Circle, Color = Color.White.WithAlpha(0.45f), RaycastTarget = false });
         HandIcon.Build("Hand picture", hand, 170f);
 
-        var captionRect = Ui.Create("Caption", root, new Vector2(0f, 170f), new Vector2(900f, 120f));
-        var shadow = Ui.Create("Caption shadow", captionRect, new Vector2(4f, -5f), new Vector2(900f, 120f));
-        shadow.GameObject.AddComponent(CaptionLabel(Color.Black.WithAlpha(0.45f)));
-        var caption = captionRect.GameObject.AddComponent(CaptionLabel(UiStyle.Text));
+        // A dark rounded pill behind the caption keeps it readable on the light road and the sky alike.
+        var pill = Ui.Create("Caption pill", root, new Vector2(0f, 170f), CaptionPillSize);
+        pill.GameObject.AddComponent(new Image { Shape = ImageShape.RoundedRectangle, CornerRadius = CaptionPillSize.Y / 2f, Color = CaptionPillColor, RaycastTarget = false });
+        var captionRect = Ui.Create("Caption", pill, Vector2.Zero, CaptionPillSize);
+        var caption = captionRect.GameObject.AddComponent(new Label
+        {
+            Text = SwipeCaption,
+            FontSize = 76f,
+            Bold = true,
+            Color = UiStyle.Text,
+            Alignment = TextAnchor.MiddleCenter,
+            RaycastTarget = false,
+        });
 
         var tutorial = root.GameObject.AddComponent(new DragTutorial { HandImage = hand, Text = caption, PathTransforms = path });
         root.GameObject.SetActive(false);
         return tutorial;
     }
-
-    private static Label CaptionLabel(Color color) => new()
-    {
-        Text = SwipeCaption,
-        FontSize = 76f,
-        Bold = true,
-        Color = color,
-        Alignment = TextAnchor.MiddleCenter,
-        RaycastTarget = false,
-    };
 
     private static void BuildFakeCursor(Scene scene)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skidline.Engine.UI;
 using Skidline.Game.Scenes;
 using Skidline.Game.Tutorials;
 
@@ -31,6 +32,26 @@ public sealed class LevelTutorialTests : IDisposable
         Assert.Null(Tutorials.ActiveTutorial);
         Assert.False(swipe.GameObject.ActiveInHierarchy);
         Assert.Empty(_game.Errors);
+    }
+
+    [Fact]
+    public void The_swipe_caption_is_one_label_on_a_dark_solid_pill_that_holds_it()
+    {
+        _game.RunUntilPlaying();
+        var swipe = Assert.IsType<DragTutorial>(Tutorials.ActiveTutorial);
+
+        // A second, offset copy of the caption as its shadow blurs it on the light road.
+        var label = Assert.Single(swipe.GameObject.GetComponentsInChildren<Label>());
+        Assert.Same(swipe.Text, label);
+        var pill = label.Transform.Parent!.GameObject.GetComponent<Image>();
+        Assert.NotNull(pill);
+        Assert.Equal(ImageShape.RoundedRectangle, pill.Shape);
+        var colour = pill.Color;
+        Assert.True(colour.A >= 0.6f, $"the pill lets the road through: alpha {colour.A}");
+        Assert.True((colour.R + colour.G + colour.B) / 3f <= 0.15f, $"the pill is not dark: {colour}");
+        var pillRect = (RectTransform)pill.Transform;
+        var labelRect = (RectTransform)label.Transform;
+        Assert.True(pillRect.Rect.Width >= labelRect.Rect.Width && pillRect.Rect.Height >= labelRect.Rect.Height, "the caption spills out of its pill");
     }
 
     [Fact]

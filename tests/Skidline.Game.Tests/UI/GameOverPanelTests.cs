@@ -101,6 +101,21 @@ public sealed class GameOverPanelTests
     }
 
     [Fact]
+    public void The_rays_behind_the_victory_emoji_are_solid_and_of_more_than_one_colour()
+    {
+        using var game = new GameOverFixture(leaderboard: false);
+
+        game.Open(isSuccess: true);
+        game.RunUntilInteractive();
+
+        // Pale see-through yellow over the navy panel reads as olive mud.
+        var images = game.Panel.EmojiBackground!.GetComponentsInChildren<Image>();
+        Assert.NotEmpty(images);
+        Assert.All(images, image => Assert.True(image.Color.A >= 0.8f, $"{image.GameObject.Name} is see-through: {image.Color}"));
+        Assert.True(images.Select(image => image.Color).Distinct().Count() >= 3, "the rays are all of one colour");
+    }
+
+    [Fact]
     public void With_the_league_table_the_table_shows_instead_of_the_emoji()
     {
         using var game = new GameOverFixture();
