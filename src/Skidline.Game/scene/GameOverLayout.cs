@@ -76,14 +76,14 @@ public static class GameOverLayout
     }
 
     /// <summary>The colours the rays behind the victory emoji take in turn.</summary>
-    public static readonly Color[] RayColors =
+    private static readonly Color[] RayColors =
     [
         Color.FromBytes(255, 210, 72, 230),
         Color.FromBytes(255, 138, 31, 220),
         Color.FromBytes(255, 96, 120, 210),
     ];
 
-    public static readonly Color HaloColor = Color.FromBytes(255, 166, 48);
+    private static readonly Color HaloColor = Color.FromBytes(255, 166, 48);
 
     private static void BuildEmoji(GameOverPanel view, RectTransform panel)
     {

@@ -27,9 +27,9 @@ public static class TutorialScene
     public const float SwipeHeight = 0.5f;
 
     /// <summary>The pill behind the caption: wide enough for the caption with a margin, half its height round at the ends.</summary>
-    public static readonly Vector2 CaptionPillSize = new(660f, 124f);
+    private static readonly Vector2 CaptionPillSize = new(660f, 124f);
 
-    public static readonly Color CaptionPillColor = Color.FromBytes(14, 18, 32, 170);
+    private static readonly Color CaptionPillColor = Color.FromBytes(14, 18, 32, 170);
 
     public static TutorialController Build(Scene scene)
     {
