@@ -11,7 +11,7 @@ namespace Skidline.Desktop.Rendering;
 /// sky, the shapes (many at a time, one draw per kind of shape) and the opaque meshes, lit by the main light, shaded
 /// by the map and fading into the fog; the particles; and the transparent meshes farthest first, blended without
 /// writing depth so that they never hide what lies behind them. What lies outside the view, or wholly in the fog,
-/// is left out. Runs as the frame loop's render handler, between BeginDrawing and EndDrawing.
+/// is left out, and so are small shapes right in front of the eye. Runs as the frame loop's render handler, between BeginDrawing and EndDrawing.
 /// Below a render scale of 1 (a lower resolution asked for by the game) the scene is drawn into a smaller
 /// picture that is scaled up to the window; the interface, drawn afterwards, stays at the window's size.
 /// The minimap layer is left out of the main view and drawn, flat and from straight above, into the minimap's corner.
@@ -209,8 +209,9 @@ public sealed class SceneRenderer : IDisposable
             var scale = t.LossyScale;
             var centre = world.Translation;
             var radius = 0.5f * (shape.Size * scale).Length();
-            var onScreen = radius * pixelsPerMetre / MathF.Max(Vector3.Distance(centre, eye), 1e-3f);
-            var seen = onScreen >= MinimumRadius && view.Touches(centre, radius);
+            var distance = Vector3.Distance(centre, eye);
+            var onScreen = radius * pixelsPerMetre / MathF.Max(distance, 1e-3f);
+            var seen = onScreen >= MinimumRadius && !NearClearance.Hides(distance, radius) && view.Touches(centre, radius);
             var casts = _shadows && shape.CastShadows && radius >= MinimumCasterRadius && lightVolume.Touches(centre, radius) && view.Touches(centre, ShadowReach(centre, radius));
             if (!seen && !casts)
             {
