@@ -261,6 +261,11 @@ public static class DesktopApp
                 exitCode = ExitCodes.Failure;
             }
 
+            if (options.ScreenshotEvery is { } every && frame % every == 0 && !SaveScreenshot(ScreenshotSeries.PathOf(options.ScreenshotPath!, frame), error))
+            {
+                exitCode = ExitCodes.Failure;
+            }
+
             window.EndFrame();
             if (frame == 1)
             {

@@ -11,6 +11,9 @@ public sealed record HostOptions
     /// <summary>Full path of the PNG the last frame is saved to.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Also save every Nth frame beside the screenshot, named after it with the frame number.</summary>
+    public int? ScreenshotEvery { get; init; }
+
     /// <summary>A forced window size instead of one fitted to the monitor.</summary>
     public WindowSize? Size { get; init; }
 

@@ -21,6 +21,8 @@ public static class HostOptionsParser
 
           --frames N         quit after N frames
           --screenshot PATH  save the last frame as a PNG file (missing folders are created)
+          --screenshot-every N
+                             with --screenshot, also save every Nth frame beside it as PATH's name + _<frame>.png
           --size WxH         window size in pixels, e.g. 540x1170 (default: fitted to the monitor)
           --data DIR         data folder (default: $XDG_DATA_HOME/skidline, else ~/.local/share/skidline)
           --seed N           seed for the random numbers, to repeat a run
@@ -114,7 +116,7 @@ public static class HostOptionsParser
                 continue;
             }
 
-            if (name is not ("--frames" or "--screenshot" or "--size" or "--data" or "--seed" or "--backend" or "--quality" or "--gm-url" or "--gm-game-id" or "--gm-secret" or "--screen" or "--attribution" or "--bench-level" or "--bench-out" or "--bench-limit" or "--audio-out"))
+            if (name is not ("--frames" or "--screenshot" or "--screenshot-every" or "--size" or "--data" or "--seed" or "--backend" or "--quality" or "--gm-url" or "--gm-game-id" or "--gm-secret" or "--screen" or "--attribution" or "--bench-level" or "--bench-out" or "--bench-limit" or "--audio-out"))
             {
                 error = $"unknown option '{name}'";
                 return false;
@@ -153,6 +155,12 @@ public static class HostOptionsParser
             return false;
         }
 
+        if (result.ScreenshotEvery != null && result.ScreenshotPath == null)
+        {
+            error = "--screenshot-every needs --screenshot (the series is named after its file)";
+            return false;
+        }
+
         if (!CheckBench(result, out error))
         {
             return false;
@@ -171,6 +179,7 @@ public static class HostOptionsParser
             { Bench: false, BenchLimitSeconds: not null } => "--bench-limit needs --bench",
             { Bench: true, Frames: not null } => "--bench and --frames cannot be combined (the benchmark ends at the game-over panel)",
             { Bench: true, Screen: not null } => "--bench and --screen cannot be combined",
+            { Bench: true, ScreenshotEvery: not null } => "--bench and --screenshot-every cannot be combined (saving frames would distort the figures)",
             _ => null,
         };
         return error == null;
@@ -189,6 +198,16 @@ public static class HostOptionsParser
                 }
 
                 options = options with { Frames = frames };
+                return true;
+
+            case "--screenshot-every":
+                if (!TryPositive(value, out var every))
+                {
+                    error = $"--screenshot-every needs a positive whole number, not '{value}'";
+                    return false;
+                }
+
+                options = options with { ScreenshotEvery = every };
                 return true;
 
             case "--quality":

@@ -59,6 +59,19 @@ public sealed class GameProcessTests(XvfbDisplay xvfb) : IClassFixture<XvfbDispl
         Assert.Equal(ExitCodes.Success, game.ExitCode);
     }
 
+    [XvfbFact]
+    public void A_screenshot_series_saves_every_nth_frame_beside_the_last_frame()
+    {
+        Assert.NotNull(xvfb.Name);
+        var shot = Path.Combine(_data, "shots", "ride.png");
+        using var game = GameProcess.Start(new Dictionary<string, string?> { ["DISPLAY"] = xvfb.Name, ["WAYLAND_DISPLAY"] = null }, "--data", _data, "--size", "270x585", "--offline", "--mute", "--frames", "7", "--screenshot", shot, "--screenshot-every", "3");
+
+        Assert.True(game.WaitForExit(StartLimit), "The game did not end after its frames.");
+        Assert.Equal(ExitCodes.Success, game.ExitCode);
+        string[] expected = ["ride.png", "ride_000003.png", "ride_000006.png"];
+        Assert.Equal(expected, Directory.GetFiles(Path.GetDirectoryName(shot)!).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
     public static TheoryData<string?, string?> UnusableDisplays => new()
     {
         { null, null },
