@@ -132,7 +132,7 @@ public static class DesktopApp
             {
                 // After the mouse, so the autopilot's finger is the one the frame sees. The benchmark ends at the
                 // game-over panel, so its autopilot has nothing to claim.
-                pilot = new RideAutopilot(host.Scene, host.InputFeed) { ClaimRewards = !options.Bench };
+                pilot = new RideAutopilot(host.Scene, host.InputFeed) { ClaimRewards = !options.Bench, AimAtCars = options.AutopilotIntoCars };
                 host.Loop.InputHandlers.Insert(1, pilot.Poll);
             }
 

@@ -33,6 +33,9 @@ public sealed record HostOptions
     /// <summary>The game rides by itself: taps to start each level and steers.</summary>
     public bool Autopilot { get; init; }
 
+    /// <summary>The autopilot steers into the cars instead of round them, so the level is lost.</summary>
+    public bool AutopilotIntoCars { get; init; }
+
     /// <summary>A graphics quality setting (1–10) applied at start instead of waiting for live tune.</summary>
     public int? Quality { get; init; }
 

@@ -37,6 +37,8 @@ public static class HostOptionsParser
                              override content/sdk.json; the address defaults to the backend's)
           --debug            debug logging
           --autopilot        let the game play by itself (it taps to start, steers and claims; the mouse still works)
+          --autopilot-into-cars
+                             with --autopilot, steer into the cars instead of round them, to see a level lost
           --screen NAME      open one screen at start: in-game, success-word, game-over, game-over-lost,
                              game-over-ads, game-over-claim, game-over-emoji, game-over-emoji-lost,
                              tracking, consent, debug-console
@@ -97,7 +99,7 @@ public static class HostOptionsParser
                 return false;
             }
 
-            if (name is "--debug" or "--offline" or "--autopilot" or "--bench" or "--mute")
+            if (name is "--debug" or "--offline" or "--autopilot" or "--autopilot-into-cars" or "--bench" or "--mute")
             {
                 if (inlineValue != null)
                 {
@@ -109,6 +111,7 @@ public static class HostOptionsParser
                 {
                     "--debug" => result with { Debug = true },
                     "--autopilot" => result with { Autopilot = true },
+                    "--autopilot-into-cars" => result with { AutopilotIntoCars = true },
                     "--bench" => result with { Bench = true },
                     "--mute" => result with { Mute = true },
                     _ => result with { Offline = true },
@@ -152,6 +155,12 @@ public static class HostOptionsParser
         if (result.Offline && result.Gm.TrackerUrl != null)
         {
             error = "--gm-url and --offline cannot be combined";
+            return false;
+        }
+
+        if (result.AutopilotIntoCars && !result.Autopilot)
+        {
+            error = "--autopilot-into-cars needs --autopilot";
             return false;
         }
 

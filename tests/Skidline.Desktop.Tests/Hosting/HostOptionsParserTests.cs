@@ -27,15 +27,17 @@ public class HostOptionsParserTests
             Seed = -42,
             Debug = true,
             Autopilot = true,
+            AutopilotIntoCars = true,
             Quality = 3,
+            ScreenshotEvery = 60,
         };
 
         Assert.True(HostOptionsParser.TryParse(
-            ["--frames", "300", "--screenshot", shot, "--size", "540x1170", "--data", data, "--seed", "-42", "--debug", "--autopilot", "--quality", "3"],
+            ["--frames", "300", "--screenshot", shot, "--size", "540x1170", "--data", data, "--seed", "-42", "--debug", "--autopilot", "--autopilot-into-cars", "--quality", "3", "--screenshot-every", "60"],
             out var spaced,
             out _));
         Assert.True(HostOptionsParser.TryParse(
-            ["--frames=300", $"--screenshot={shot}", "--size=540X1170", $"--data={data}", "--seed=-42", "--autopilot", "--debug", "--quality=3"],
+            ["--frames=300", $"--screenshot={shot}", "--size=540X1170", $"--data={data}", "--seed=-42", "--autopilot-into-cars", "--autopilot", "--debug", "--quality=3", "--screenshot-every=60"],
             out var joined,
             out _));
         Assert.Equal(expected, spaced);
@@ -140,6 +142,7 @@ public class HostOptionsParserTests
     [InlineData("--screenshot-every needs a positive whole number, not '0'", "--screenshot", "s.png", "--screenshot-every", "0")]
     [InlineData("--screenshot-every needs --screenshot (the series is named after its file)", "--screenshot-every", "60")]
     [InlineData("--bench and --screenshot-every cannot be combined (saving frames would distort the figures)", "--bench", "--screenshot", "s.png", "--screenshot-every=60")]
+    [InlineData("--autopilot-into-cars needs --autopilot", "--autopilot-into-cars")]
     [InlineData("--data needs a folder path, not ''", "--data", "")]
     [InlineData("--data needs a value", "--data")]
     [InlineData("--quality needs a whole number from 1 to 10, not '0'", "--quality", "0")]
