@@ -6,7 +6,7 @@ namespace Skidline.Desktop.Rendering.UI;
 
 /// <summary>
 /// Draws every piece of a label's layout where the layout put it, through the element's world transform
-/// (rotated with it, sized by its vertical scale), in the bold or regular face, each glyph row centred in its line;
+/// (rotated with it, sized by its vertical scale), in the piece's face, each glyph row centred in its line;
 /// the label's shadow, when it has one, first and all in the shadow's colour.
 /// </summary>
 public sealed class LabelPainter(UiFonts fonts)
@@ -79,7 +79,7 @@ public sealed class LabelPainter(UiFonts fonts)
             }
 
             var color = only ?? RaylibConversion.ToRaylib(piece.Color is { } own ? own with { A = own.A * tint.A } : tint);
-            DrawTextPro(fonts.Get(piece.Bold), piece.Text, position, Vector2.Zero, rotation, fontPixels, spacing, color);
+            DrawTextPro(fonts.Get(piece.Face), piece.Text, position, Vector2.Zero, rotation, fontPixels, spacing, color);
         }
     }
 }

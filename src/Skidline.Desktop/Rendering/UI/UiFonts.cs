@@ -1,12 +1,14 @@
 using Raylib_cs;
 using Skidline.Engine;
+using Skidline.Engine.UI;
 using static Raylib_cs.Raylib;
 
 namespace Skidline.Desktop.Rendering.UI;
 
 /// <summary>
-/// The regular and bold faces interface text is drawn and measured with, rasterised large enough to stay crisp
-/// when scaled and filtered bilinearly; Raylib's built-in font stands in for a face that cannot be loaded.
+/// The regular, bold and display faces interface text is drawn and measured with, rasterised large enough to stay
+/// crisp when scaled and filtered bilinearly. A display face that cannot be loaded is drawn in the bold one;
+/// Raylib's built-in font stands in for a regular or bold face that cannot be loaded.
 /// </summary>
 public sealed class UiFonts : IDisposable
 {
@@ -22,7 +24,7 @@ public sealed class UiFonts : IDisposable
     private readonly List<Font> _owned = [];
 
     public UiFonts()
-        : this(FontFiles.Choose(FontLocator.FindSans(), FontLocator.FindBoldSans()))
+        : this(FontFiles.Choose(FontLocator.FindSans(), FontLocator.FindBoldSans(), FontLocator.FindDisplay()))
     {
     }
 
@@ -37,15 +39,23 @@ public sealed class UiFonts : IDisposable
 
         Regular = regular ?? bold ?? GetFontDefault();
         Bold = bold ?? regular ?? GetFontDefault();
+        Display = files.Display == files.Bold ? Bold : Load(files.Display) ?? Bold;
     }
 
     public Font Regular { get; }
 
     public Font Bold { get; }
 
+    public Font Display { get; }
+
     public bool IsDisposed { get; private set; }
 
-    public Font Get(bool bold) => bold ? Bold : Regular;
+    public Font Get(FontFace face) => face switch
+    {
+        FontFace.Display => Display,
+        FontFace.Bold => Bold,
+        _ => Regular,
+    };
 
     public void Dispose()
     {
