@@ -19,7 +19,7 @@ public static class TitleLogo
     private const float WordSize = 230f;
     private const int SkidDashes = 13;
     private const float WheelDiameter = 170f;
-    private const int BackdropBands = 24;
+    private const int BackdropBands = 48;
     private const int GlowRings = 6;
     private const float RoadFoot = 1500f;
     private const float RoadTop = 24f;
@@ -75,8 +75,8 @@ public static class TitleLogo
         {
             var band = Ui.Create("Band", sky);
             var bottom = (float)i / BackdropBands;
-            band.Set(new Vector2(0f, bottom), new Vector2(1f, bottom + (1f / BackdropBands)), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0f, 1f));
-            band.GameObject.AddComponent(new Image { Color = Color.Lerp(SkyFoot, SkyTop, bottom * bottom), RaycastTarget = false });
+            band.Set(new Vector2(0f, bottom), new Vector2(1f, bottom + (1f / BackdropBands)), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0f, 4f));
+            band.GameObject.AddComponent(new Image { Color = Color.Lerp(SkyFoot, SkyTop, bottom), RaycastTarget = false });
         }
 
         for (var i = 0; i < GlowRings; i++)
@@ -151,7 +151,7 @@ public static class TitleLogo
         for (var i = 0; i < RoadStrips; i++)
         {
             var middle = (i + 0.5f) / RoadStrips;
-            Ui.Create("Road strip", road, foot + new Vector2(0f, middle * RoadHeight), new Vector2(RoadWidth(middle), stripHeight + 0.5f))
+            Ui.Create("Road strip", road, foot + new Vector2(0f, middle * RoadHeight), new Vector2(RoadWidth(middle), stripHeight + 4f))
                 .GameObject.AddComponent(new Image { Color = Road, RaycastTarget = false });
         }
 

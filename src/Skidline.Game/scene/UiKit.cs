@@ -76,7 +76,7 @@ public static class UiKit
         var rect = Disc(name, parent, button, anchor, position, diameter, color);
         var label = Ui.Create(name + " symbol", rect);
         label.Stretch();
-        label.GameObject.AddComponent(new Label { Text = symbol, FontSize = diameter * 0.5f, Display = true, RaycastTarget = false });
+        label.GameObject.AddComponent(new Label { Text = symbol, FontSize = diameter * 0.5f, Bold = true, RaycastTarget = false });
         return button;
     }
 

@@ -21,7 +21,8 @@ public sealed class RaylibTextMeasurer(UiFonts fonts) : ITextMeasurer
             return _fallback.Width(text, fontSize, face);
         }
 
-        return MeasureTextEx(fonts.Get(face), text, fontSize, fontSize * UiFonts.SpacingPerPixel).X;
+        var drawn = fontSize * fonts.Scale(face);
+        return MeasureTextEx(fonts.Get(face), text, drawn, drawn * UiFonts.SpacingPerPixel).X;
     }
 
     public float LineHeight(float fontSize) => fontSize * UiFonts.LineSpacing;

@@ -21,6 +21,8 @@ public sealed class UiFonts : IDisposable
     /// <summary>Extra space between glyphs, per pixel of font size (none: the font's own advances).</summary>
     public const float SpacingPerPixel = 0f;
 
+    private const float MaxDisplayScale = 1.5f;
+
     private readonly List<Font> _owned = [];
 
     public UiFonts()
@@ -40,6 +42,7 @@ public sealed class UiFonts : IDisposable
         Regular = regular ?? bold ?? GetFontDefault();
         Bold = bold ?? regular ?? GetFontDefault();
         Display = files.Display == files.Bold ? Bold : Load(files.Display) ?? Bold;
+        DisplayScale = IsSameFont(Display, Bold) ? 1f : MatchingScale(CapHeight(Bold), CapHeight(Display));
     }
 
     public Font Regular { get; }
@@ -47,6 +50,12 @@ public sealed class UiFonts : IDisposable
     public Font Bold { get; }
 
     public Font Display { get; }
+
+    /// <summary>
+    /// How much larger than its nominal size the display face is drawn and measured, so its capitals stand as tall
+    /// as the bold face's: a face with short capitals would otherwise read smaller than the text around it.
+    /// </summary>
+    public float DisplayScale { get; }
 
     public bool IsDisposed { get; private set; }
 
@@ -56,6 +65,16 @@ public sealed class UiFonts : IDisposable
         FontFace.Bold => Bold,
         _ => Regular,
     };
+
+    /// <summary>Drawn size per nominal size for a face.</summary>
+    public float Scale(FontFace face) => face == FontFace.Display ? DisplayScale : 1f;
+
+    /// <summary>
+    /// The scale that gives capitals <paramref name="displayCap"/> tall the height of <paramref name="boldCap"/>,
+    /// never smaller than nominal and at most half again; 1 when either height is unknown.
+    /// </summary>
+    public static float MatchingScale(float boldCap, float displayCap) =>
+        boldCap > 0f && displayCap > 0f ? Math.Clamp(boldCap / displayCap, 1f, MaxDisplayScale) : 1f;
 
     public void Dispose()
     {
@@ -72,6 +91,10 @@ public sealed class UiFonts : IDisposable
 
         _owned.Clear();
     }
+
+    private static float CapHeight(Font font) => GetGlyphAtlasRec(font, 'H').Height;
+
+    private static bool IsSameFont(Font a, Font b) => a.Texture.Id == b.Texture.Id;
 
     private Font? Load(string? path)
     {

@@ -74,5 +74,15 @@ public sealed class FontFilesTests : IDisposable
     [InlineData("")]
     public void No_path_is_not_usable(string? path) => Assert.False(FontLocator.IsUsable(path));
 
+    [Theory]
+    [InlineData(41f, 38f, 41f / 38f)]
+    [InlineData(41f, 41f, 1f)]
+    [InlineData(41f, 50f, 1f)]
+    [InlineData(60f, 30f, 1.5f)]
+    [InlineData(0f, 38f, 1f)]
+    [InlineData(41f, 0f, 1f)]
+    public void The_display_face_grows_to_the_bold_faces_capital_height_but_never_shrinks_or_balloons(float boldCap, float displayCap, float scale) =>
+        Assert.Equal(scale, UiFonts.MatchingScale(boldCap, displayCap), 4);
+
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 }
