@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Skidline.Engine.UI;
 
 /// <summary>
-/// Text drawn in the element's rectangle: size, alignment, colour, face (regular, bold or display), line breaks and wrapping, and (when
-/// <see cref="RichText"/> is on) the tags &lt;b&gt;, &lt;color=#RRGGBB&gt; and &lt;link="id"&gt;, whose links can be
-/// hit-tested at a screen point.
+/// Text drawn in the element's rectangle: size, alignment, colour, face (regular, bold or display), line breaks and
+/// wrapping, and (when <see cref="RichText"/> is on) the tags &lt;b&gt;, &lt;color=#RRGGBB&gt; and &lt;link="id"&gt;,
+/// whose links can be hit-tested at a screen point.
 /// </summary>
 public sealed class Label : Graphic
 {
@@ -21,7 +21,7 @@ public sealed class Label : Graphic
 
     public bool Bold { get; set; }
 
-    /// <summary>Drawn in the display face of titles and buttons (bolder than <see cref="Bold"/>, whatever the markup says).</summary>
+    /// <summary>Drawn all in the display face of titles and buttons, whatever <see cref="Bold"/> and the markup say.</summary>
     public bool Display { get; set; }
 
     /// <summary>The face the whole text is drawn in when its markup does not make a run bold.</summary>
