@@ -21,10 +21,8 @@ public sealed class MinimapPass(LitShader shapeShader, LitShader meshShader, Sha
     /// <summary>The map's camera looks down from this far above the centre; the map shows what lies within twice that.</summary>
     private const float CameraHeight = 500f;
 
-    /// <summary>The progress bar's thickness and its distance from the map's sides and foot, reference units.</summary>
-    private const float ProgressHeight = 16f;
-
-    private const float ProgressInset = 22f;
+    /// <summary>The progress bar's distance from its strip's edges, reference units.</summary>
+    private const float ProgressInset = 7f;
 
     private static readonly Color ProgressColor = new(255, 138, 31, 255);
 
@@ -145,24 +143,27 @@ public sealed class MinimapPass(LitShader shapeShader, LitShader meshShader, Sha
         }
     }
 
-    /// <summary>Blends the picture drawn last into the map's place in the window, with the progress bar over its foot.</summary>
+    /// <summary>Blends the picture drawn last into the map's place in the window, with the progress bar in its strip below.</summary>
     public void Present(MinimapView view, int windowWidth, int windowHeight)
     {
-        var (min, size) = view.WindowRect(new Vector2(windowWidth, windowHeight));
+        var window = new Vector2(windowWidth, windowHeight);
+        var (min, size) = view.WindowRect(window);
         var scale = size.Y / view.Size.Y;
         _target.Present(min.X, min.Y, view.CornerRadius * scale);
         if (float.IsFinite(view.Progress))
         {
-            DrawProgress(Math.Clamp(view.Progress, 0f, 1f), min, size, scale);
+            var (stripMin, stripSize) = view.ProgressRect(window);
+            DrawProgress(Math.Clamp(view.Progress, 0f, 1f), new Rectangle(stripMin.X, stripMin.Y, stripSize.X, stripSize.Y), scale, RaylibConversion.ToRaylib(view.BackgroundColor));
         }
     }
 
-    /// <summary>A rounded bar inset from the map's foot: the way come filled in orange, the finish a checker at the right end.</summary>
-    private static void DrawProgress(float progress, Vector2 min, Vector2 size, float scale)
+    /// <summary>A rounded strip in the map's colour with a bar in it: the way come filled in orange, the finish a checker at the right end.</summary>
+    private static void DrawProgress(float progress, Rectangle strip, float scale, Color background)
     {
+        DrawRectangleRounded(strip, 1f, 8, background);
         var inset = ProgressInset * scale;
-        var height = ProgressHeight * scale;
-        var bar = new Rectangle(min.X + inset, min.Y + size.Y - inset - height, size.X - (2f * inset), height);
+        var bar = new Rectangle(strip.X + inset, strip.Y + inset, strip.Width - (2f * inset), strip.Height - (2f * inset));
+        var height = bar.Height;
         DrawRectangleRounded(bar, 1f, 8, new Color(0, 0, 0, 150));
         if (progress > 0f)
         {

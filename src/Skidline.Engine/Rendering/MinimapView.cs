@@ -11,6 +11,11 @@ public sealed class MinimapView : Component
 {
     public const int DefaultLayer = 17;
 
+    /// <summary>The progress strip's height and its gap below the map, in reference units.</summary>
+    public const float ProgressHeight = 30f;
+
+    public const float ProgressGap = 12f;
+
     private static readonly EnabledRegistry<MinimapView> Registry = new();
 
     private int _layer = DefaultLayer;
@@ -56,7 +61,7 @@ public sealed class MinimapView : Component
             : throw new ArgumentOutOfRangeException(nameof(value), value, "The world size must be a positive number of metres.");
     }
 
-    /// <summary>Share of the way to the finish the map's rider has come, 0 … 1, shown as a bar along the map's foot; NaN shows none.</summary>
+    /// <summary>Share of the way to the finish the map's rider has come, 0 … 1, shown as a bar in a strip below the map; NaN shows none.</summary>
     public float Progress { get; set; } = float.NaN;
 
     /// <summary>The transform the map is centred on; null centres it on the main camera.</summary>
@@ -75,7 +80,7 @@ public sealed class MinimapView : Component
     /// </summary>
     public (Vector2 Min, Vector2 Size) WindowRect(Vector2 windowSize)
     {
-        var scale = MathF.Min(windowSize.X / ReferenceResolution.Width, windowSize.Y / ReferenceResolution.Height);
+        var scale = Scale(windowSize);
         if (!(scale > 0f))
         {
             return (Vector2.Zero, Vector2.Zero);
@@ -84,6 +89,20 @@ public sealed class MinimapView : Component
         var canvas = windowSize / scale;
         return (((Anchor * canvas) + Position) * scale, Size * scale);
     }
+
+    /// <summary>The progress strip's place in window pixels: as wide as the map, just below it, so it never covers the map.</summary>
+    public (Vector2 Min, Vector2 Size) ProgressRect(Vector2 windowSize)
+    {
+        var (min, size) = WindowRect(windowSize);
+        var scale = Scale(windowSize);
+        return scale > 0f
+            ? (min + new Vector2(0f, size.Y + (ProgressGap * scale)), new Vector2(size.X, ProgressHeight * scale))
+            : (Vector2.Zero, Vector2.Zero);
+    }
+
+    /// <summary>Window pixels per reference unit: the reference screen scaled to fit the window.</summary>
+    private static float Scale(Vector2 windowSize) =>
+        MathF.Min(windowSize.X / ReferenceResolution.Width, windowSize.Y / ReferenceResolution.Height);
 
     protected internal override void OnEnable() => Registry.Add(this);
 

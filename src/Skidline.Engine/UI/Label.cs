@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Skidline.Engine.UI;
 
 /// <summary>
-/// Text drawn in the element's rectangle: size, alignment, colour, bold, line breaks and wrapping, and (when
-/// <see cref="RichText"/> is on) the tags &lt;b&gt;, &lt;color=#RRGGBB&gt; and &lt;link="id"&gt;, whose links can be
-/// hit-tested at a screen point.
+/// Text drawn in the element's rectangle: size, alignment, colour, face (regular, bold or display), line breaks and
+/// wrapping, and (when <see cref="RichText"/> is on) the tags &lt;b&gt;, &lt;color=#RRGGBB&gt; and &lt;link="id"&gt;,
+/// whose links can be hit-tested at a screen point.
 /// </summary>
 public sealed class Label : Graphic
 {
@@ -20,6 +20,12 @@ public sealed class Label : Graphic
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 
     public bool Bold { get; set; }
+
+    /// <summary>Drawn all in the display face of titles and buttons, whatever <see cref="Bold"/> and the markup say.</summary>
+    public bool Display { get; set; }
+
+    /// <summary>The face the whole text is drawn in when its markup does not make a run bold.</summary>
+    public FontFace Face => Display ? FontFace.Display : Bold ? FontFace.Bold : FontFace.Regular;
 
     public bool RichText { get; set; } = true;
 
@@ -37,7 +43,7 @@ public sealed class Label : Graphic
         get
         {
             var size = RectTransform.Size;
-            var key = new LayoutKey(Text, FontSize, Alignment, Bold, RichText, Wrap, size, TextMeasurement.Current);
+            var key = new LayoutKey(Text, FontSize, Alignment, Face, RichText, Wrap, size, TextMeasurement.Current);
             if (_layout == null || key != _layoutKey)
             {
                 if (RichText)
@@ -47,14 +53,14 @@ public sealed class Label : Graphic
                 else
                 {
                     _runs.Clear();
-                    _runs.Add(new TextRun(Text ?? string.Empty, false, null, null));
+                    _runs.Add(new TextRun(Text ?? string.Empty, FontFace.Regular, null, null));
                 }
 
-                if (Bold)
+                if (Face != FontFace.Regular)
                 {
                     for (var i = 0; i < _runs.Count; i++)
                     {
-                        _runs[i] = _runs[i] with { Bold = true };
+                        _runs[i] = _runs[i] with { Face = Face };
                     }
                 }
 
@@ -86,5 +92,5 @@ public sealed class Label : Graphic
         return null;
     }
 
-    private readonly record struct LayoutKey(string Text, float FontSize, TextAnchor Alignment, bool Bold, bool RichText, bool Wrap, Vector2 Size, ITextMeasurer Measurer);
+    private readonly record struct LayoutKey(string Text, float FontSize, TextAnchor Alignment, FontFace Face, bool RichText, bool Wrap, Vector2 Size, ITextMeasurer Measurer);
 }

@@ -2,8 +2,8 @@ using System.Globalization;
 
 namespace Skidline.Engine.UI;
 
-/// <summary>A stretch of text with one style: bold or not, a colour (or the label's own), a link id (or none).</summary>
-public readonly record struct TextRun(string Text, bool Bold, Color? Color, string? Link);
+/// <summary>A stretch of text with one style: its face, a colour (or the label's own), a link id (or none).</summary>
+public readonly record struct TextRun(string Text, FontFace Face, Color? Color, string? Link);
 
 /// <summary>
 /// Splits marked-up text into styled runs. Known tags: &lt;b&gt;…&lt;/b&gt;, &lt;color=#RRGGBB&gt;…&lt;/color&gt; (or
@@ -93,7 +93,7 @@ public static class RichText
             return;
         }
 
-        runs.Add(new TextRun(current.ToString(), bold, colors.Count > 0 ? colors[^1] : null, links.Count > 0 ? links[^1] : null));
+        runs.Add(new TextRun(current.ToString(), bold ? FontFace.Bold : FontFace.Regular, colors.Count > 0 ? colors[^1] : null, links.Count > 0 ? links[^1] : null));
         current.Clear();
     }
 

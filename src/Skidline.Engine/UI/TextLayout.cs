@@ -14,7 +14,7 @@ public enum TextAnchor
 }
 
 /// <summary>One placed piece of text: its position from the rectangle's top-left corner (y down), width and style.</summary>
-public readonly record struct TextPiece(string Text, float X, float Y, float Width, bool Bold, Color? Color, string? Link);
+public readonly record struct TextPiece(string Text, float X, float Y, float Width, FontFace Face, Color? Color, string? Link);
 
 /// <summary>
 /// Text broken into lines inside a width (at spaces and line breaks; a word wider than the line stands alone) and
@@ -49,7 +49,7 @@ public sealed class TextLayout
                     continue;
                 }
 
-                var tokenWidth = measurer.Width(token, fontSize, run.Bold);
+                var tokenWidth = measurer.Width(token, fontSize, run.Face);
                 var isSpace = token[0] == ' ';
                 if (wrap && !isSpace && lineWidth > 0f && lineWidth + tokenWidth > width + 0.01f)
                 {
@@ -64,7 +64,7 @@ public sealed class TextLayout
                     continue;
                 }
 
-                lines[^1].Add(new TextPiece(token, lineWidth, 0f, tokenWidth, run.Bold, run.Color, run.Link));
+                lines[^1].Add(new TextPiece(token, lineWidth, 0f, tokenWidth, run.Face, run.Color, run.Link));
                 lineWidth += tokenWidth;
             }
         }

@@ -31,7 +31,7 @@ public static class ConsentScreens
     {
         var overlay = card.GameObject.GetComponent<IDFAAuthorizationOverlay>()!;
         BuildBadge(card);
-        overlay.HeaderText = UiKit.Text("Header", card, string.Empty, 70f, 330f, 260f, bold: true);
+        overlay.HeaderText = UiKit.Text("Header", card, string.Empty, 70f, 330f, 260f, title: true);
         overlay.DescriptionText = UiKit.Text("Description", card, string.Empty, UiStyle.BodySize, 610f, 130f, color: UiStyle.SubtleText);
 
         // The glow sits under the allow button, a little larger, so its pulse rings the button.
@@ -67,7 +67,7 @@ public static class ConsentScreens
     private static void BuildConsent(RectTransform card)
     {
         var overlay = card.GameObject.GetComponent<ConsentOverlay>()!;
-        UiKit.Text("Title", card, "YOUR PRIVACY", UiStyle.TitleSize, 70f, 110f, bold: true);
+        UiKit.Text("Title", card, "YOUR PRIVACY", UiStyle.TitleSize, 70f, 110f, title: true);
         overlay.LinkText = UiKit.Text("Text", card, ConsentText, UiStyle.BodySize, 220f, 400f, color: UiStyle.SubtleText);
         overlay.OkButton = UiKit.Button("OK button", card, new ZepButton(), "OK", UiStyle.Padding, 420f);
 

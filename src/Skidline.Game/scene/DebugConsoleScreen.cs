@@ -26,7 +26,7 @@ public static class DebugConsoleScreen
         // The backdrop takes every tap, so nothing behind the console reacts while it is open, and hides all of it.
         var panel = UiKit.Stretched("Console panel", canvas);
         panel.GameObject.AddComponent(new Image { Color = UiStyle.Backdrop.WithAlpha(1f) });
-        UiKit.Text("Title", panel, "DEBUG CONSOLE", UiStyle.TitleSize, 110f, 110f, bold: true);
+        UiKit.Text("Title", panel, "DEBUG CONSOLE", UiStyle.TitleSize, 110f, 110f, title: true);
         UiKit.Text("Hint", panel, Hint, 34f, 220f, 60f, color: UiStyle.Muted);
 
         var viewport = Ui.Create("Viewport", panel);

@@ -21,6 +21,8 @@ public sealed class DebugConsoleView : Component
 
     public const float NameFontSize = 38f;
 
+    public const float ValueFontSize = 36f;
+
     /// <summary>Room for a name left of the value column, past the row's left padding and a gap before the values.</summary>
     public const float NameRoom = (ValueColumn * RowWidth) - 24f - 12f;
 
@@ -151,7 +153,7 @@ public sealed class DebugConsoleView : Component
         };
         // A name too long for its column gets the row's whole width, and the value starts a line lower.
         var displayName = model.Option!.DisplayName;
-        var stacked = TextMeasurement.Current.Width(displayName, NameFontSize, true) > NameRoom;
+        var stacked = TextMeasurement.Current.Width(displayName, NameFontSize, FontFace.Bold) > NameRoom;
         var name = Ui.Create("Name", rect);
         name.Set(new Vector2(0f, 1f), new Vector2(stacked ? 1f : ValueColumn, 1f), new Vector2(0f, 1f), new Vector2(24f, -9f), new Vector2(-24f - (stacked ? 24f : 0f), LineHeight));
         var nameLabel = name.GameObject.AddComponent(new Label
@@ -169,7 +171,7 @@ public sealed class DebugConsoleView : Component
         value.Set(new Vector2(ValueColumn, 0f), new Vector2(1f, 1f), new Vector2(0f, 1f), new Vector2(12f, -9f - below), new Vector2(-36f, -18f - below));
         var valueLabel = value.GameObject.AddComponent(new Label
         {
-            FontSize = 36f,
+            FontSize = ValueFontSize,
             Color = UiStyle.SubtleText,
             Alignment = TextAnchor.UpperLeft,
             Wrap = false,
@@ -188,7 +190,7 @@ public sealed class DebugConsoleView : Component
         {
             var row = _rows[i];
             var model = row.Model;
-            var height = model.IsHeader ? 80f : ((LineCount(ShownValue(console, model, i)) + (row.Stacked ? 1 : 0)) * LineHeight) + 26f;
+            var height = model.IsHeader ? 80f : ValueHeight(ShownValue(console, model, i)) + (row.Stacked ? LineHeight : 0f) + 26f;
             row.Rect.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, -top), new Vector2(RowWidth, height - 8f));
             if (row.Value != null)
             {
@@ -234,6 +236,10 @@ public sealed class DebugConsoleView : Component
 
         return option.Kind == DebugOptionKind.Action ? "[ RUN ]" : model.Value.Trim('\n');
     }
+
+    /// <summary>Room for a value: its lines as its label spaces them, and at least the name's line.</summary>
+    private static float ValueHeight(string text) =>
+        MathF.Max(LineHeight, LineCount(text) * TextMeasurement.Current.LineHeight(ValueFontSize));
 
     private static int LineCount(string text)
     {

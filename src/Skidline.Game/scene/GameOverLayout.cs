@@ -68,7 +68,7 @@ public static class GameOverLayout
         view.LevelCompleteMessage = message.GameObject.AddComponent(new Label
         {
             FontSize = 104f,
-            Bold = true,
+            Display = true,
             Color = UiStyle.Text,
             RaycastTarget = false,
         });

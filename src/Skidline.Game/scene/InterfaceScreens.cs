@@ -23,6 +23,9 @@ public static class InterfaceScreens
 
     private static readonly Vector2 TopRight = new(1f, 1f);
 
+    /// <summary>The loading screen's logo centre, from the screen's middle.</summary>
+    private static readonly Vector2 LogoPosition = new(0f, 200f);
+
     // Leaves room below the table for the multiplier gauge of the layout with ads.
     private const float TableScale = 2.15f;
 
@@ -88,14 +91,13 @@ public static class InterfaceScreens
         return view.GameObject.GetComponentInChildren<T>(includeInactive: true);
     }
 
+    /// <summary>The logo above the middle of the screen over its backdrop, and "Loading…" below it.</summary>
     private static void BuildLoadingPanel(RectTransform panel)
     {
-        panel.GameObject.AddComponent(new Image { Color = Color.FromBytes(18, 22, 38) });
-        var title = Ui.Create("Title", panel);
-        title.Set(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(0f, 200f));
-        title.GameObject.AddComponent(new Label { Text = "Skidline", FontSize = 150f, Bold = true, RaycastTarget = false });
+        TitleLogo.BuildBackdrop(panel, LogoPosition);
+        TitleLogo.Build(panel, LogoPosition);
         var caption = Ui.Create("Caption", panel);
-        caption.Set(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(0f, 80f));
+        caption.Set(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, LogoPosition.Y - (TitleLogo.Size.Y / 2f) - 90f), new Vector2(0f, 80f));
         caption.GameObject.AddComponent(new Label { Text = "Loading…", FontSize = UiStyle.BodySize, Color = UiStyle.SubtleText, RaycastTarget = false });
     }
 
@@ -105,7 +107,7 @@ public static class InterfaceScreens
         var level = Ui.Create("Level", panel);
         level.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(440f, 110f));
         level.GameObject.AddComponent(new Image { Shape = ImageShape.RoundedRectangle, CornerRadius = 55f, Color = UiStyle.Card.WithAlpha(0.7f), RaycastTarget = false });
-        view.LevelText = Ui.Create("Level text", level).GameObject.AddComponent(new Label { FontSize = 64f, Bold = true, RaycastTarget = false });
+        view.LevelText = Ui.Create("Level text", level).GameObject.AddComponent(new Label { FontSize = 64f, Display = true, RaycastTarget = false });
         view.LevelText.RectTransform.Stretch();
 
         var gear = UiKit.GearButton("Settings", panel, new ZepButton(), TopRight, new Vector2(-110f, -165f), 150f, UiStyle.Card);
@@ -192,7 +194,7 @@ public static class InterfaceScreens
     private static void BuildSettings(RectTransform card)
     {
         var popup = card.GameObject.GetComponent<UI.SettingsPopup>()!;
-        UiKit.Text("Title", card, "SETTINGS", UiStyle.TitleSize, 70f, 110f, bold: true);
+        UiKit.Text("Title", card, "SETTINGS", UiStyle.TitleSize, 70f, 110f, title: true);
 
         var row = Ui.Create("Sound row", card);
         row.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(-2f * UiStyle.Padding, 150f));
@@ -247,7 +249,7 @@ public static class InterfaceScreens
     private static void BuildUpdateRequired(RectTransform card)
     {
         var popup = card.GameObject.GetComponent<UpdateRequiredPopup>()!;
-        UiKit.Text("Title", card, "UPDATE REQUIRED", UiStyle.TitleSize, 70f, 110f, bold: true);
+        UiKit.Text("Title", card, "UPDATE REQUIRED", UiStyle.TitleSize, 70f, 110f, title: true);
         UiKit.Text("Body", card, "A new version of Skidline is out. Update the game to keep riding.", UiStyle.BodySize, 220f, 220f, color: UiStyle.SubtleText);
         popup.OkButton = UiKit.Button("Update button", card, new ZepButton(), "UPDATE", UiStyle.Padding, 520f);
     }
@@ -255,7 +257,7 @@ public static class InterfaceScreens
     private static void BuildNoAds(RectTransform card)
     {
         var popup = card.GameObject.GetComponent<NoAdsPopup>()!;
-        UiKit.Text("Title", card, "NO ADS", UiStyle.TitleSize, 70f, 110f, bold: true);
+        UiKit.Text("Title", card, "NO ADS", UiStyle.TitleSize, 70f, 110f, title: true);
         UiKit.Text("Body", card, "Ride without breaks: remove every ad between levels, for good.", UiStyle.BodySize, 220f, 220f, color: UiStyle.SubtleText);
         popup.PurchaseNoAdsButton = UiKit.Button("Remove ads button", card, new ZepButton(), "REMOVE ADS", UiStyle.Padding, 600f);
         popup.NoAdsElement = card.GameObject.AddComponent(new NoAdsButtonElement { Button = popup.PurchaseNoAdsButton, Content = card.GameObject });
@@ -283,13 +285,13 @@ public static class InterfaceScreens
 
     private static void BuildNoInternet(RectTransform card)
     {
-        UiKit.Text("Title", card, "NO INTERNET", UiStyle.TitleSize, 70f, 110f, bold: true);
+        UiKit.Text("Title", card, "NO INTERNET", UiStyle.TitleSize, 70f, 110f, title: true);
         UiKit.Text("Body", card, "Check your connection. The game carries on by itself as soon as you are back online.", UiStyle.BodySize, 220f, 300f, color: UiStyle.SubtleText);
     }
 
     private static void BuildAdsNotReady(RectTransform card)
     {
-        UiKit.Text("Title", card, "NO VIDEO YET", UiStyle.TitleSize, 70f, 110f, bold: true);
+        UiKit.Text("Title", card, "NO VIDEO YET", UiStyle.TitleSize, 70f, 110f, title: true);
         UiKit.Text("Body", card, "There is no video to watch right now. Please try again in a moment.", UiStyle.BodySize, 220f, 220f, color: UiStyle.SubtleText);
     }
 

@@ -22,6 +22,7 @@ public static class ScreenPreview
     public const string GameOverEmojiLost = "game-over-emoji-lost";
     public const string TrackingQuestion = "tracking";
     public const string Consent = "consent";
+    public const string Settings = "settings";
     public const string Console = "debug-console";
 
     /// <summary>The amount the game-over previews grant.</summary>
@@ -33,7 +34,7 @@ public static class ScreenPreview
     /// <summary>Seconds after start when the success-word preview shoots its word.</summary>
     public const float WordAfter = 0.3f;
 
-    public static IReadOnlyList<string> Names { get; } = [InGame, SuccessWord, GameOver, GameOverLost, GameOverAds, GameOverClaim, GameOverEmoji, GameOverEmojiLost, TrackingQuestion, Consent, Console];
+    public static IReadOnlyList<string> Names { get; } = [InGame, SuccessWord, GameOver, GameOverLost, GameOverAds, GameOverClaim, GameOverEmoji, GameOverEmojiLost, TrackingQuestion, Consent, Settings, Console];
 
     public static bool IsKnown(string? name) => name != null && Names.Contains(name);
 
@@ -96,6 +97,10 @@ public static class ScreenPreview
                 case Consent:
                     Root.Panels.Open(GameContentTypes.InGamePanel);
                     Root.Overlays.Open(UI.ConsentOverlay.ContentTypeName);
+                    break;
+                case Settings:
+                    Root.Panels.Open(GameContentTypes.InGamePanel);
+                    Root.Popups.Open(InterfaceScreens.SettingsPopup);
                     break;
                 case Console:
                     Root.Panels.Open(GameContentTypes.InGamePanel);

@@ -31,8 +31,11 @@ public static class UiKit
         return rect;
     }
 
-    /// <summary>A text block anchored across the top of its parent, <paramref name="top"/> units below the top edge.</summary>
-    public static Label Text(string name, Transform parent, string text, float size, float top, float height, bool bold = false, Color? color = null)
+    /// <summary>
+    /// A text block anchored across the top of its parent, <paramref name="top"/> units below the top edge; a
+    /// <paramref name="title"/> is drawn in the display face.
+    /// </summary>
+    public static Label Text(string name, Transform parent, string text, float size, float top, float height, bool title = false, Color? color = null)
     {
         var rect = Ui.Create(name, parent);
         rect.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -top), new Vector2(-2f * UiStyle.Padding, height));
@@ -40,7 +43,7 @@ public static class UiKit
         {
             Text = text,
             FontSize = size,
-            Bold = bold,
+            Display = title,
             Color = color ?? UiStyle.Text,
             Alignment = TextAnchor.MiddleCenter,
             RaycastTarget = false,
@@ -62,7 +65,7 @@ public static class UiKit
         rect.GameObject.AddComponent(button);
         var label = Ui.Create(name + " caption", rect);
         label.Stretch();
-        label.GameObject.AddComponent(new Label { Text = caption, FontSize = UiStyle.ButtonTextSize, Bold = true, RaycastTarget = false });
+        label.GameObject.AddComponent(new Label { Text = caption, FontSize = UiStyle.ButtonTextSize, Display = true, RaycastTarget = false });
         return button;
     }
 

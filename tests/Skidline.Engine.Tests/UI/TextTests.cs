@@ -22,7 +22,7 @@ public sealed class RichTextTests
     [MemberData(nameof(Markup))]
     public void Markup_splits_into_styled_runs(string text, string[] expected)
     {
-        var runs = RichText.Parse(text).Select(r => $"{r.Text}|{(r.Bold ? "b" : "-")}|{r.Color?.ToHex() ?? "-"}|{r.Link ?? "-"}");
+        var runs = RichText.Parse(text).Select(r => $"{r.Text}|{(r.Face == FontFace.Bold ? "b" : "-")}|{r.Color?.ToHex() ?? "-"}|{r.Link ?? "-"}");
 
         Assert.Equal(expected, runs);
     }
@@ -84,7 +84,7 @@ public sealed class LabelTests : IDisposable
 
     private sealed class FixedWidth(float perCharacter) : ITextMeasurer
     {
-        public float Width(string text, float fontSize, bool bold) => text.Length * perCharacter;
+        public float Width(string text, float fontSize, FontFace face) => text.Length * perCharacter;
 
         public float LineHeight(float fontSize) => 20f;
     }

@@ -52,12 +52,30 @@ public sealed class DebugConsoleViewTests : IDisposable
             var name = (RectTransform)row.Find("Name")!;
             var value = (RectTransform)row.Find("Value")!;
             var label = name.GameObject.GetComponent<Label>()!;
-            var width = TextMeasurement.Current.Width(label.Text, label.FontSize, label.Bold);
+            var width = TextMeasurement.Current.Width(label.Text, label.FontSize, label.Face);
             var text = name.WorldBounds with { Width = width * name.WorldBounds.Width / name.Rect.Width };
 
             Assert.True(width <= name.Rect.Width, $"'{label.Text}' is {width} wide in a place {name.Rect.Width} wide");
             var overlap = text.Intersect(value.WorldBounds);
             Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, $"'{label.Text}' runs into its value: {text} and {value.WorldBounds}");
+        }
+    }
+
+    [Fact]
+    public void Every_row_ends_just_below_its_value_however_many_lines_it_has()
+    {
+        var content = _host.Scene.Find("Content")!.Transform;
+        var rows = content.Children.Where(r => r.Name.StartsWith("Option ", StringComparison.Ordinal)).Select(r => (RectTransform)r).ToList();
+        Assert.Contains(rows, r => r.Find("Value")!.GameObject.GetComponent<Label>()!.Layout.LineCount > 10);
+        foreach (var row in rows)
+        {
+            var value = (RectTransform)row.Find("Value")!;
+            var label = value.GameObject.GetComponent<Label>()!;
+            var textBottom = value.WorldBounds.YMax - label.Layout.Height;
+            var empty = textBottom - row.WorldBounds.Y;
+
+            Assert.True(empty >= 0f, $"{row.Name}: its value runs {-empty} past the row");
+            Assert.True(empty < 20f, $"{row.Name}: {empty} empty below its {label.Layout.LineCount} lines");
         }
     }
 

@@ -126,6 +126,7 @@ public sealed class GameScreensSceneTests
     [InlineData(ScreenPreview.GameOverClaim, typeof(GameOverPanel))]
     [InlineData(ScreenPreview.GameOverEmoji, typeof(GameOverPanel))]
     [InlineData(ScreenPreview.GameOverEmojiLost, typeof(GameOverPanel))]
+    [InlineData(ScreenPreview.Settings, typeof(InGamePanel))]
     public void Every_preview_opens_its_screen(string name, Type panelType)
     {
         using var host = new HeadlessHost(frameTime: 0.02f);
@@ -136,6 +137,7 @@ public sealed class GameScreensSceneTests
         host.RunSeconds(4f);
 
         Assert.IsType(panelType, root.Panels.ActivePanelView);
+        Assert.Equal(name == ScreenPreview.Settings ? InterfaceScreens.SettingsPopup : null, root.Popups.ActivePopupView?.ContentType);
         if (root.Panels.ActivePanelView is GameOverPanel panel)
         {
             Assert.Equal(name == ScreenPreview.GameOverAds, panel.AdsAvailable);

@@ -107,7 +107,7 @@ public sealed class InterfaceSceneTests : IDisposable
         _host.RunSeconds(0.5f);
 
         var labels = _root.Popups.ActivePopupView!.GameObject.GetComponentsInChildren<Label>();
-        Assert.Contains(labels, l => l.Bold && l.Text.Length > 2);
+        Assert.Contains(labels, l => l.Face != FontFace.Regular && l.Text.Length > 2);
         Assert.Empty(Errors);
     }
 

@@ -60,7 +60,7 @@ public sealed class MinimapPlacementTests
     [InlineData(1125f, 2700f)]
     [InlineData(1800f, 1600f)]
     [InlineData(540f, 1500f)]
-    public void The_minimap_sits_on_the_screen_clear_of_the_in_game_panel(float width, float height)
+    public void The_minimap_and_its_progress_strip_sit_on_the_screen_clear_of_the_in_game_panel_and_each_other(float width, float height)
     {
         using var host = new HeadlessHost(frameTime: 0.02f);
         Screen.SetSize(width, height);
@@ -73,19 +73,28 @@ public sealed class MinimapPlacementTests
         // The window rectangle has y down from the top; the interface's world space has y up from the bottom.
         var (min, size) = view.WindowRect(Screen.Size);
         var map = new UiRect(min.X, Screen.Size.Y - min.Y - size.Y, size.X, size.Y);
+        var (stripMin, stripSize) = view.ProgressRect(Screen.Size);
+        var strip = new UiRect(stripMin.X, Screen.Size.Y - stripMin.Y - stripSize.Y, stripSize.X, stripSize.Y);
 
         Assert.True(map.X >= 0f && map.Y >= 0f && map.XMax <= Screen.Size.X && map.YMax <= Screen.Size.Y, "the map leaves the screen: " + map);
+        Assert.True(strip.X >= 0f && strip.Y >= 0f && strip.XMax <= Screen.Size.X && strip.YMax <= Screen.Size.Y, "the progress strip leaves the screen: " + strip);
+
+        // The strip has a place of its own under the map, never over the map's roads.
+        Assert.True(strip.YMax < map.Y && strip.Height > 0f, $"the progress strip {strip} is not below the map {map}");
+        Assert.Equal((map.X, map.Width), (strip.X, strip.Width));
 
         // Held to the right edge like the settings button, whatever room a wide window leaves.
         var scale = MathF.Min(width / 1125f, height / 2436f);
         Assert.Equal(40f * scale, Screen.Size.X - map.XMax, 0.5f);
-        var parts = new[] { "Level", "Settings", "Currency", "Success words" }
+        var parts = new[] { "Level", "Settings", "Currency", "Success words", "Ride meter" }
             .Select(name => (name, rect: (RectTransform)panel.Transform.Find(name)!))
             .ToList();
         foreach (var (name, rect) in parts)
         {
             var overlap = map.Intersect(rect.WorldBounds);
             Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, "the map overlaps " + name + ": " + map + " and " + rect.WorldBounds);
+            overlap = strip.Intersect(rect.WorldBounds);
+            Assert.True(overlap.Width <= 0f || overlap.Height <= 0f, "the progress strip overlaps " + name + ": " + strip + " and " + rect.WorldBounds);
         }
 
         // The level label beside it keeps a clear margin, not a sliver.

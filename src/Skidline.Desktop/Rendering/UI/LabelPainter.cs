@@ -6,7 +6,7 @@ namespace Skidline.Desktop.Rendering.UI;
 
 /// <summary>
 /// Draws every piece of a label's layout where the layout put it, through the element's world transform
-/// (rotated with it, sized by its vertical scale), in the bold or regular face, each glyph row centred in its line;
+/// (rotated with it, sized by its vertical scale), in the piece's face, each glyph row centred in its line;
 /// the label's shadow, when it has one, first and all in the shadow's colour.
 /// </summary>
 public sealed class LabelPainter(UiFonts fonts)
@@ -22,7 +22,9 @@ public sealed class LabelPainter(UiFonts fonts)
         var rectTransform = label.RectTransform;
         var m = rectTransform.LocalToWorldMatrix;
         var unitPixels = new Vector2(m.M21, m.M22).Length();
-        var fontPixels = label.FontSize * unitPixels;
+        // Every piece of a display label is in the display face, drawn at its scale; other labels draw at their size.
+        var drawnSize = label.FontSize * fonts.Scale(label.Face);
+        var fontPixels = drawnSize * unitPixels;
         if (!(fontPixels >= 1f))
         {
             return;
@@ -35,7 +37,7 @@ public sealed class LabelPainter(UiFonts fonts)
         // Raylib turns clockwise on screen (y down); the local x axis gives the angle.
         var rotation = MathF.Atan2(-m.M12, m.M11) * 180f / MathF.PI;
         var upright = MathF.Abs(rotation) < 0.01f;
-        var lineOffset = (layout.LineHeight - label.FontSize) / 2f;
+        var lineOffset = (layout.LineHeight - drawnSize) / 2f;
         var spacing = fontPixels * UiFonts.SpacingPerPixel;
         if (label.ShadowColor is { } shadow && shadow.A > 0f)
         {
@@ -79,7 +81,7 @@ public sealed class LabelPainter(UiFonts fonts)
             }
 
             var color = only ?? RaylibConversion.ToRaylib(piece.Color is { } own ? own with { A = own.A * tint.A } : tint);
-            DrawTextPro(fonts.Get(piece.Bold), piece.Text, position, Vector2.Zero, rotation, fontPixels, spacing, color);
+            DrawTextPro(fonts.Get(piece.Face), piece.Text, position, Vector2.Zero, rotation, fontPixels, spacing, color);
         }
     }
 }

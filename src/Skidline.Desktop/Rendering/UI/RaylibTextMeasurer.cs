@@ -9,7 +9,7 @@ public sealed class RaylibTextMeasurer(UiFonts fonts) : ITextMeasurer
     // Once the fonts are unloaded (the window is closing) their glyph tables are gone.
     private readonly ApproximateTextMeasurer _fallback = new();
 
-    public float Width(string text, float fontSize, bool bold)
+    public float Width(string text, float fontSize, FontFace face)
     {
         if (string.IsNullOrEmpty(text) || !(fontSize > 0f))
         {
@@ -18,10 +18,11 @@ public sealed class RaylibTextMeasurer(UiFonts fonts) : ITextMeasurer
 
         if (fonts.IsDisposed)
         {
-            return _fallback.Width(text, fontSize, bold);
+            return _fallback.Width(text, fontSize, face);
         }
 
-        return MeasureTextEx(fonts.Get(bold), text, fontSize, fontSize * UiFonts.SpacingPerPixel).X;
+        var drawn = fontSize * fonts.Scale(face);
+        return MeasureTextEx(fonts.Get(face), text, drawn, drawn * UiFonts.SpacingPerPixel).X;
     }
 
     public float LineHeight(float fontSize) => fontSize * UiFonts.LineSpacing;

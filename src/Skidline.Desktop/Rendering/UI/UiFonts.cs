@@ -1,12 +1,14 @@
 using Raylib_cs;
 using Skidline.Engine;
+using Skidline.Engine.UI;
 using static Raylib_cs.Raylib;
 
 namespace Skidline.Desktop.Rendering.UI;
 
 /// <summary>
-/// The regular and bold faces interface text is drawn and measured with, rasterised large enough to stay crisp
-/// when scaled and filtered bilinearly; Raylib's built-in font stands in for a face that cannot be loaded.
+/// The regular, bold and display faces interface text is drawn and measured with, rasterised large enough to stay
+/// crisp when scaled and filtered bilinearly. A display face that cannot be loaded is drawn in the bold one;
+/// Raylib's built-in font stands in for a regular or bold face that cannot be loaded.
 /// </summary>
 public sealed class UiFonts : IDisposable
 {
@@ -19,10 +21,12 @@ public sealed class UiFonts : IDisposable
     /// <summary>Extra space between glyphs, per pixel of font size (none: the font's own advances).</summary>
     public const float SpacingPerPixel = 0f;
 
+    private const float MaxDisplayScale = 1.5f;
+
     private readonly List<Font> _owned = [];
 
     public UiFonts()
-        : this(FontFiles.Choose(FontLocator.FindSans(), FontLocator.FindBoldSans()))
+        : this(FontFiles.Choose(FontLocator.FindSans(), FontLocator.FindBoldSans(), FontLocator.FindDisplay()))
     {
     }
 
@@ -37,15 +41,40 @@ public sealed class UiFonts : IDisposable
 
         Regular = regular ?? bold ?? GetFontDefault();
         Bold = bold ?? regular ?? GetFontDefault();
+        Display = files.Display == files.Bold ? Bold : Load(files.Display) ?? Bold;
+        DisplayScale = IsSameFont(Display, Bold) ? 1f : MatchingScale(CapHeight(Bold), CapHeight(Display));
     }
 
     public Font Regular { get; }
 
     public Font Bold { get; }
 
+    public Font Display { get; }
+
+    /// <summary>
+    /// How much larger than its nominal size the display face is drawn and measured, so its capitals stand as tall
+    /// as the bold face's: a face with short capitals would otherwise read smaller than the text around it.
+    /// </summary>
+    public float DisplayScale { get; }
+
     public bool IsDisposed { get; private set; }
 
-    public Font Get(bool bold) => bold ? Bold : Regular;
+    public Font Get(FontFace face) => face switch
+    {
+        FontFace.Display => Display,
+        FontFace.Bold => Bold,
+        _ => Regular,
+    };
+
+    /// <summary>Drawn size per nominal size for a face.</summary>
+    public float Scale(FontFace face) => face == FontFace.Display ? DisplayScale : 1f;
+
+    /// <summary>
+    /// The scale that gives capitals <paramref name="displayCap"/> tall the height of <paramref name="boldCap"/>,
+    /// never smaller than nominal and at most half again; 1 when either height is unknown.
+    /// </summary>
+    public static float MatchingScale(float boldCap, float displayCap) =>
+        boldCap > 0f && displayCap > 0f ? Math.Clamp(boldCap / displayCap, 1f, MaxDisplayScale) : 1f;
 
     public void Dispose()
     {
@@ -62,6 +91,10 @@ public sealed class UiFonts : IDisposable
 
         _owned.Clear();
     }
+
+    private static float CapHeight(Font font) => GetGlyphAtlasRec(font, 'H').Height;
+
+    private static bool IsSameFont(Font a, Font b) => a.Texture.Id == b.Texture.Id;
 
     private Font? Load(string? path)
     {
