@@ -41,7 +41,7 @@ public static class HostOptionsParser
                              with --autopilot, steer into the cars instead of round them, to see a level lost
           --screen NAME      open one screen at start: in-game, success-word, game-over, game-over-lost,
                              game-over-ads, game-over-claim, game-over-emoji, game-over-emoji-lost,
-                             tracking, consent, debug-console
+                             tracking, consent, settings, debug-console
           --attribution FILE deliver the JSON object in FILE as the install's attribution data
                              (e.g. {"af_status":"Non-organic","is_first_launch":true} to test a deep link)
           --bench            play one level with the autopilot from a fresh state (saved progress is neither read
