@@ -136,6 +136,20 @@ public sealed class TrackBuildTests : IDisposable
     }
 
     [Fact]
+    public void A_staircase_draws_its_stringers_beyond_the_ground_it_is_ridden_on()
+    {
+        var level = Build(MainRoad, Stairs);
+        var surface = TrackSplines.Of(level)!.Get("Stairs")!.Transform.Find(SplineElement.SurfaceName)!.GameObject;
+        var stairs = surface.GetComponent<SplineStairMesh>()!;
+
+        // The flight is 3 m wide round x = 6 on its landing; the stringers stand outside that, drawn only.
+        Assert.Equal(7.5f, stairs.ColliderMesh.Bounds().Max.X, 1e-3f);
+        Assert.Equal(7.5f + stairs.StringerWidth, stairs.Mesh.Bounds().Max.X, 1e-3f);
+        Assert.True(Physics.Raycast(new Vector3(7.45f, 10f, 75f), -Vector3.UnitY, 20f, GameLayers.GroundMask));
+        Assert.False(Physics.Raycast(new Vector3(7.55f, 10f, 75f), -Vector3.UnitY, 20f, GameLayers.GroundMask));
+    }
+
+    [Fact]
     public void A_ramp_rises_by_its_slope_for_each_control_point()
     {
         var level = Build(MainRoad, Ramp);

@@ -30,6 +30,9 @@ public static class SplineElement
     /// <summary>Stairs start and end on a road: their treads float this little above it so the two do not flicker.</summary>
     private const float StairLift = 0.02f;
 
+    /// <summary>How much darker than the risers a staircase's stringers are unless the level gives their colour.</summary>
+    private const float StringerShade = 0.3f;
+
     private static readonly string[] KindNames = ["main", "branch", "stair", "ramp"];
 
     /// <summary>The light stripes across the kerbs, so the road's edge reads at a glance from the chase camera.</summary>
@@ -109,12 +112,14 @@ public static class SplineElement
     {
         var treadColor = settings.GetColor("treadColor", Color.FromBytes(189, 184, 174));
         var riserColor = settings.GetColor("riserColor", Color.FromBytes(143, 138, 130));
+        var stringerColor = settings.GetColor("stringerColor", Color.Lerp(riserColor, Color.Black, StringerShade));
         var stepDepth = settings.GetFloat("stepDepth", 0.5f, 0.1f, 5f);
         var thickness = settings.GetFloat("thickness", 0.2f, 0f, 20f);
         return () => new SplineStairMesh
         {
             TreadColor = treadColor,
             RiserColor = riserColor,
+            StringerColor = stringerColor,
             StepDepth = stepDepth,
             Thickness = thickness,
         };
