@@ -160,6 +160,29 @@ public sealed class TrackBuildTests : IDisposable
     }
 
     [Fact]
+    public void Bands_across_a_ramp_lie_just_above_its_surface_every_metre_clear_of_its_edge_lines()
+    {
+        var level = Build(MainRoad, Ramp);
+        var ramp = TrackSplines.Of(level)!.Get("Jump")!;
+        var mesh = ramp.Transform.Find("Ramp sides")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!;
+
+        // Up-facing faces inside the 4 m width's edge lines (0.3 m in, 0.15 m wide); the rails stand at the edges.
+        var bands = Enumerable.Range(0, mesh.Vertices.Length / 4)
+            .Select(f => mesh.Vertices[(4 * f)..((4 * f) + 4)])
+            .Where(c => c.All(v => MathF.Abs(v.X) < 2f - 0.375f) && Vector3.Cross(c[1] - c[0], c[2] - c[0]).Y != 0f)
+            .ToList();
+
+        // The ramp runs about 6.1 m: bands start half a metre in and every metre after.
+        Assert.Equal(6, bands.Count);
+        Assert.Equal([20.5f, 21.5f, 22.5f, 23.5f, 24.5f, 25.5f], bands.Select(b => MathF.Round(b.Min(v => v.Z) * 2f) / 2f));
+        foreach (var corner in bands.SelectMany(b => b))
+        {
+            Assert.True(Physics.Raycast(corner + Vector3.UnitY, -Vector3.UnitY, 2f, GameLayers.GroundMask, out var hit));
+            Assert.InRange(corner.Y - hit.Point.Y, 0f, 2f * SplineRoadMesh.MarkingLift);
+        }
+    }
+
+    [Fact]
     public void Per_point_widths_shape_the_road()
     {
         var level = Build("""{ "type": "spline", "name": "Main", "settings": { "kind": "main", "points": [[0, 0, 0], [0, 0, 50]], "widths": [4, 12], "smooth": false } }""");

@@ -170,7 +170,8 @@ public static class SplineElement
         shape.Layer = GameLayers.Ground;
         var generator = surface();
         generator.Spline = spline;
-        if (generator is SplineRoadMesh road && ramp == null)
+        var road = generator as SplineRoadMesh;
+        if (road != null && ramp == null)
         {
             // A road above the ground gets a skirt down to it; a ramp has its own walls.
             road.SkirtFloor = SceneryElement.GroundTop - go.Transform.LocalPosition.Y;
@@ -182,7 +183,7 @@ public static class SplineElement
         if (ramp != null)
         {
             var sides = ElementShapes.Child("Ramp sides", go.Transform, Vector3.Zero).GameObject;
-            sides.AddComponent(new MeshRenderer { Mesh = RampSides.Build(spline, ramp.SideColor) });
+            sides.AddComponent(new MeshRenderer { Mesh = RampSides.Build(spline, ramp.SideColor, road!.SurfaceColor) });
         }
 
         go.AddComponent(new MinimapMeshCreator { Materials = [new TagMaterial(tag, minimapColor)] }).Create();
