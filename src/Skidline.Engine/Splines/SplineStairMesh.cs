@@ -14,7 +14,8 @@ namespace Skidline.Engine.Splines;
 /// (seen from above, going down a flight hides its risers), and a stringer along each side, just outside the width:
 /// a band in <see cref="StringerColor"/> whose top edge runs <see cref="StringerRise"/> above the line of the
 /// nosings (level with the treads at both ends of the flight) and which reaches <see cref="StringerDepth"/> down. The
-/// blocks' sides below it have the tread colour, so a raised flight's side reads as a wall under a darker edge.
+/// blocks' sides below it have the tread colour, and where that side is tall piers in the stringer colour stand on
+/// it every few metres, so a raised flight's side reads as a built wall under a darker edge.
 /// </summary>
 public sealed class SplineStairMesh : SplineMeshGenerator
 {
@@ -27,6 +28,13 @@ public sealed class SplineStairMesh : SplineMeshGenerator
     private const float NosingDepth = 0.1f;
 
     private const float NosingLift = 0.005f;
+
+    /// <summary>Under a stringer stands a pier about every this many metres, this long, where the wall is this tall.</summary>
+    private const float PierSpacing = 3f;
+
+    private const float PierLength = 0.3f;
+
+    private const float MinPierHeight = 0.2f;
 
     private readonly Mesh _colliderMesh = new() { Name = "Stairs collider" };
     private readonly List<float> _treadHeights = [];
@@ -136,8 +144,10 @@ public sealed class SplineStairMesh : SplineMeshGenerator
         if (_stringerWidth > 0f)
         {
             var tops = StringerTops();
-            AddStringer(builder, edges, tops, bottoms, -1f);
-            AddStringer(builder, edges, tops, bottoms, 1f);
+            var pierEvery = Math.Max(1, (int)MathF.Round(PierSpacing / depth));
+            var pierShare = MathF.Min(1f, PierLength / depth);
+            AddStringer(builder, edges, tops, bottoms, -1f, pierEvery, pierShare);
+            AddStringer(builder, edges, tops, bottoms, 1f, pierEvery, pierShare);
         }
 
         builder.ApplyTo(Mesh);
@@ -218,8 +228,10 @@ public sealed class SplineStairMesh : SplineMeshGenerator
     /// <summary>
     /// The stringer on the left (<paramref name="side"/> −1) or right (+1), a band along the flight's edge: per step its
     /// outer face, top and underside, and the face towards the tread above it; a face across each end of the flight.
+    /// In the middle of every <paramref name="pierEvery"/>-th step a pier <paramref name="pierShare"/> of the step long
+    /// runs down from its underside to the block's bottom, so a tall side reads as built rather than as one slab.
     /// </summary>
-    private void AddStringer(MeshBuilder builder, ReadOnlySpan<SplineRing> edges, ReadOnlySpan<float> tops, ReadOnlySpan<float> bottoms, float side)
+    private void AddStringer(MeshBuilder builder, ReadOnlySpan<SplineRing> edges, ReadOnlySpan<float> tops, ReadOnlySpan<float> bottoms, float side, int pierEvery, float pierShare)
     {
         var last = bottoms.Length - 1;
         for (var k = 0; k <= last; k++)
@@ -241,6 +253,18 @@ public sealed class SplineStairMesh : SplineMeshGenerator
             if (backTop - tread > 1e-4f || frontTop - tread > 1e-4f)
             {
                 builder.AddQuad(backIn with { Y = backTop }, frontIn with { Y = frontTop }, frontIn with { Y = tread }, backIn with { Y = tread }, -outward, _stringerColor);
+            }
+
+            var pierTop = MathF.Min(backLow, frontLow);
+            if (k % pierEvery == pierEvery / 2 && pierTop - bottoms[k] >= MinPierHeight)
+            {
+                var (from, to) = (0.5f - (pierShare / 2f), 0.5f + (pierShare / 2f));
+                var (inBack, inFront) = (Vector3.Lerp(backIn, frontIn, from), Vector3.Lerp(backIn, frontIn, to));
+                var (outBack, outFront) = (Vector3.Lerp(backOut, frontOut, from), Vector3.Lerp(backOut, frontOut, to));
+                var forward = Level(back.Forward + front.Forward);
+                builder.AddQuad(outBack with { Y = pierTop }, outFront with { Y = pierTop }, outFront with { Y = bottoms[k] }, outBack with { Y = bottoms[k] }, outward, _stringerColor);
+                builder.AddQuad(inBack with { Y = pierTop }, outBack with { Y = pierTop }, outBack with { Y = bottoms[k] }, inBack with { Y = bottoms[k] }, -forward, _stringerColor);
+                builder.AddQuad(inFront with { Y = pierTop }, outFront with { Y = pierTop }, outFront with { Y = bottoms[k] }, inFront with { Y = bottoms[k] }, forward, _stringerColor);
             }
 
             if (k == 0)

@@ -147,9 +147,10 @@ public sealed class SplineStairMeshTests
                 Assert.Equal(onOuter ? side : -side, MathF.Sign(face.Normal.X));
             }
 
-            // One outer face per step: its top edge stands above the tread (well above it between the ends of the
-            // flight), its lower edge below it, so the band hides the tread's edge.
-            var outerFaces = faces.Where(f => f.Normal.X * side > 0.9f).ToList();
+            // One outer face per step (piers aside, which are shorter than a step): its top edge stands above the
+            // tread (well above it between the ends of the flight), its lower edge below it, so the band hides the
+            // tread's edge.
+            var outerFaces = faces.Where(f => f.Normal.X * side > 0.9f && Along(points, f.Corners.MaxBy(c => c.Z)) - Along(points, f.Corners.MinBy(c => c.Z)) > 0.9f * depth).ToList();
             Assert.Equal(heights.Count, outerFaces.Count);
             for (var k = 0; k < heights.Count; k++)
             {
@@ -167,7 +168,34 @@ public sealed class SplineStairMeshTests
         }
     }
 
-    private static SplineStairMesh Flight(Vector3[] points)
+    [Theory]
+    [InlineData(3f, 2)]
+    [InlineData(0.2f, 0)]
+    public void A_tall_side_stands_on_piers_about_every_three_metres_down_to_the_blocks_bottom(float thickness, int piersPerSide)
+    {
+        using var host = new HeadlessHost();
+
+        // A level walk 2 m up, 6 m long: twelve steps of half a metre, a pier in the middle of every sixth where the
+        // side below the stringer is tall enough (none on a thin flight, whose stringer reaches its blocks' bottom).
+        var stairs = Flight([new(0f, 2f, 0f), new(0f, 2f, 6f)], thickness);
+        var outer = 1f + stairs.StringerWidth;
+        var bottom = 2f - thickness;
+        var piers = Faces(stairs.Mesh)
+            .Where(f => f.Color == stairs.StringerColor && MathF.Abs(f.Normal.X) > 0.9f && f.Corners.Max(c => c.Z) - f.Corners.Min(c => c.Z) < 0.4f)
+            .ToList();
+
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var own = piers.Where(f => f.Corners.All(c => MathF.Abs((c.X * side) - outer) < 1e-4f)).ToList();
+            Assert.Equal(piersPerSide, own.Count);
+            Assert.All(own, f => Assert.Equal(side, MathF.Sign(f.Normal.X)));
+            Assert.All(own, f => Assert.Equal(bottom, f.Corners.Min(c => c.Y), 1e-4f));
+            Assert.All(own, f => Assert.Equal(2f + stairs.StringerRise - stairs.StringerDepth, f.Corners.Max(c => c.Y), 1e-4f));
+            Assert.Equal(new[] { 1.75f, 4.75f }.Take(piersPerSide), own.Select(f => MathF.Round(f.Corners.Average(c => c.Z) * 4f) / 4f).Order());
+        }
+    }
+
+    private static SplineStairMesh Flight(Vector3[] points, float thickness = 0.2f)
     {
         var spline = Path("Stairs", SplineMode.Linear, false);
         foreach (var point in points)
@@ -175,7 +203,7 @@ public sealed class SplineStairMeshTests
             spline.AddPoint(point, 2f);
         }
 
-        return spline.GameObject.AddComponent(new SplineStairMesh { StepDepth = 0.5f, Thickness = 0.2f });
+        return spline.GameObject.AddComponent(new SplineStairMesh { StepDepth = 0.5f, Thickness = thickness });
     }
 
     private static float Length(Vector3[] points) => Enumerable.Range(1, points.Length - 1).Sum(i => Vector3.Distance(points[i - 1], points[i]));
