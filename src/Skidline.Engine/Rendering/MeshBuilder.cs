@@ -38,11 +38,12 @@ public sealed class MeshBuilder
 
     /// <summary>
     /// A flat four-cornered face with its own vertices, corners in order round its edge; it is turned to face
-    /// <paramref name="outward"/> whichever way round the corners were given.
+    /// <paramref name="outward"/> whichever way round the corners were given. Two corners may be one point (a
+    /// triangle): the normal comes from the diagonals, which span the face either way.
     /// </summary>
     public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward, Color color)
     {
-        var normal = Vector3.Cross(b - a, c - a);
+        var normal = Vector3.Cross(c - a, d - b);
         if (Vector3.Dot(normal, outward) < 0f)
         {
             (b, d) = (d, b);

@@ -8,7 +8,10 @@ namespace Skidline.Engine.Splines;
 /// (edge lines and dashed lines between <see cref="LaneCount"/> lanes) and the kerbs' stripes are thin strips just
 /// above the surface in <see cref="SplineMeshGenerator.Mesh"/> only; <see cref="ColliderMesh"/> is the surface and the kerbs, one
 /// seamless sheet per part, so a wheel rolls over it without catching on inner edges. Every vertex carries its
-/// part's colour. Surface normals are the spline's up; faces are wound clockwise seen from their front.
+/// part's colour; the kerbs' walls have <see cref="SideColor"/>, so a kerb's top and sides read apart whichever way the
+/// light falls. With a <see cref="SkirtFloor"/> the drawn mesh also has a skirt in that colour from each outer edge
+/// down to the floor, so a road above the ground reads as a solid shape. Surface normals are the spline's up; faces
+/// are wound clockwise seen from their front.
 /// </summary>
 public sealed class SplineRoadMesh : SplineMeshGenerator
 {
@@ -26,6 +29,8 @@ public sealed class SplineRoadMesh : SplineMeshGenerator
     private float _kerbHeight = 0.15f;
     private Color _kerbColor = new(0.82f, 0.24f, 0.2f);
     private Color? _kerbStripeColor;
+    private Color _sideColor = new(0.57f, 0.17f, 0.14f);
+    private float? _skirtFloor;
     private float _kerbStripeLength = 1f;
     private int _laneCount = 2;
     private bool _edgeLines = true;
@@ -75,6 +80,20 @@ public sealed class SplineRoadMesh : SplineMeshGenerator
     {
         get => _kerbColor;
         set => SetSetting(ref _kerbColor, value);
+    }
+
+    /// <summary>The colour of the faces that stand up from the road: the kerbs' walls and the skirt.</summary>
+    public Color SideColor
+    {
+        get => _sideColor;
+        set => SetSetting(ref _sideColor, value);
+    }
+
+    /// <summary>The height in this object's space the skirt reaches down to; null draws no skirt.</summary>
+    public float? SkirtFloor
+    {
+        get => _skirtFloor;
+        set => SetSetting(ref _skirtFloor, value is not { } floor || float.IsFinite(floor) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The floor must be a finite height."));
     }
 
     /// <summary>Stripes of this colour across the kerbs, as long as the gaps between them; null leaves the kerbs plain.</summary>
@@ -165,6 +184,11 @@ public sealed class SplineRoadMesh : SplineMeshGenerator
         }
 
         builder.ApplyTo(_colliderMesh);
+        if (_skirtFloor is { } floor)
+        {
+            AddSkirt(builder, rings, closed, floor);
+        }
+
         if (_markingWidth > 0f)
         {
             AddMarkings(builder, spline, rings, closed, length);
@@ -249,15 +273,53 @@ public sealed class SplineRoadMesh : SplineMeshGenerator
         var outer = _kerbWidth * side;
         if (side < 0f)
         {
-            AddRibbon(builder, rings, closed, inner, 0f, h, inner, 0f, 0f, Side.Right, _kerbColor);
+            AddRibbon(builder, rings, closed, inner, 0f, h, inner, 0f, 0f, Side.Right, _sideColor);
             AddRibbon(builder, rings, closed, inner, outer, h, inner, 0f, h, Side.Up, _kerbColor);
-            AddRibbon(builder, rings, closed, inner, outer, 0f, inner, outer, h, Side.Left, _kerbColor);
+            AddRibbon(builder, rings, closed, inner, outer, 0f, inner, outer, h, Side.Left, _sideColor);
         }
         else
         {
-            AddRibbon(builder, rings, closed, inner, 0f, 0f, inner, 0f, h, Side.Left, _kerbColor);
+            AddRibbon(builder, rings, closed, inner, 0f, 0f, inner, 0f, h, Side.Left, _sideColor);
             AddRibbon(builder, rings, closed, inner, 0f, h, inner, outer, h, Side.Up, _kerbColor);
-            AddRibbon(builder, rings, closed, inner, outer, h, inner, outer, 0f, Side.Right, _kerbColor);
+            AddRibbon(builder, rings, closed, inner, outer, h, inner, outer, 0f, Side.Right, _sideColor);
+        }
+    }
+
+    /// <summary>
+    /// A wall down from each outer edge of the road (the kerbs' foot where there are kerbs) to <paramref name="floor"/>,
+    /// facing outwards; where an edge lies at or below the floor the wall is a sliver and does no harm.
+    /// </summary>
+    private void AddSkirt(MeshBuilder builder, ReadOnlySpan<SplineRing> rings, bool closed, float floor)
+    {
+        var across = _kerbs ? _kerbWidth : 0f;
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var first = builder.VertexCount;
+            foreach (var ring in rings)
+            {
+                var top = ring.At(((ring.Width / 2f) + across) * side, 0f);
+                var outward = ring.Right * side;
+                builder.AddVertex(top, outward, _sideColor);
+                builder.AddVertex(top with { Y = MathF.Min(floor, top.Y) }, outward, _sideColor);
+            }
+
+            var count = rings.Length;
+            var quads = closed ? count : count - 1;
+            for (var r = 0; r < quads; r++)
+            {
+                var a0 = first + (2 * r);
+                var a1 = first + (2 * ((r + 1) % count));
+                if (side > 0f)
+                {
+                    builder.AddTriangle(a0, a1, a0 + 1);
+                    builder.AddTriangle(a0 + 1, a1, a1 + 1);
+                }
+                else
+                {
+                    builder.AddTriangle(a0, a0 + 1, a1);
+                    builder.AddTriangle(a1, a0 + 1, a1 + 1);
+                }
+            }
         }
     }
 

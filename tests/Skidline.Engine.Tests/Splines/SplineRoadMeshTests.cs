@@ -93,17 +93,48 @@ public sealed class SplineRoadMeshTests
         for (var i = 0; i < mesh.Vertices.Length; i++)
         {
             var v = mesh.Vertices[i];
-            if (mesh.Colors[i] != road.KerbColor)
+            if (mesh.Colors[i] != road.KerbColor && mesh.Colors[i] != road.SideColor)
             {
                 continue;
             }
 
             Assert.InRange(MathF.Abs(v.X), 3f - 1e-4f, 3.5f + 1e-4f);
 
-            // A wall's normal points away from the kerb's middle; a top's points up.
+            // A wall's normal points away from the kerb's middle; a top's points up. Walls and tops differ in colour.
             var middle = MathF.Sign(v.X) * 3.25f;
             var n = mesh.Normals[i];
             Assert.True(n.Y > 0.99f || (MathF.Abs(n.X) > 0.99f && MathF.Sign(n.X) == MathF.Sign(v.X - middle)), $"Kerb vertex {v} has normal {n}.");
+            Assert.Equal(n.Y > 0.99f ? road.KerbColor : road.SideColor, mesh.Colors[i]);
+        }
+    }
+
+    // A road 1 m up, 4 m wide: its outer edges are the surface's, or the kerbs' 0.5 m further out, whose outer walls
+    // carry the side on up to their top.
+    [Theory]
+    [InlineData(false, 2f, 1f)]
+    [InlineData(true, 2.5f, 1.2f)]
+    public void A_raised_road_has_a_skirt_from_each_outer_edge_down_to_the_floor_in_the_drawn_mesh_only(bool kerbs, float edge, float top)
+    {
+        using var host = new HeadlessHost();
+        var spline = Path("Road", SplineMode.Linear, false);
+        spline.AddPoint(new Vector3(0f, 1f, 0f), 4f);
+        spline.AddPoint(new Vector3(0f, 1f, 10f), 4f);
+        var road = spline.GameObject.AddComponent(new SplineRoadMesh { MarkingWidth = 0f, Kerbs = kerbs, KerbWidth = 0.5f, KerbHeight = 0.2f, SkirtFloor = -0.03f });
+
+        Assert.Equal(1f, road.ColliderMesh.Bounds().Min.Y, 1e-5f);
+        var mesh = road.Mesh;
+        AssertFacesMatchNormals(mesh);
+        Assert.Equal(-0.03f, mesh.Bounds().Min.Y, 1e-5f);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var skirt = Enumerable.Range(0, mesh.Vertices.Length)
+                .Where(i => mesh.Colors[i] == road.SideColor && MathF.Abs((mesh.Vertices[i].X * side) - edge) < 1e-4f && mesh.Normals[i].X * side > 0.99f)
+                .Select(i => mesh.Vertices[i])
+                .ToList();
+            Assert.NotEmpty(skirt);
+            Assert.Equal(-0.03f, skirt.Min(v => v.Y), 1e-5f);
+            Assert.Equal(top, skirt.Max(v => v.Y), 1e-5f);
+            Assert.Equal((0f, 10f), (skirt.Min(v => v.Z), skirt.Max(v => v.Z)));
         }
     }
 

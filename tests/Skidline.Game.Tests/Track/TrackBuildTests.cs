@@ -136,6 +136,20 @@ public sealed class TrackBuildTests : IDisposable
     }
 
     [Fact]
+    public void A_staircase_draws_its_stringers_beyond_the_ground_it_is_ridden_on()
+    {
+        var level = Build(MainRoad, Stairs);
+        var surface = TrackSplines.Of(level)!.Get("Stairs")!.Transform.Find(SplineElement.SurfaceName)!.GameObject;
+        var stairs = surface.GetComponent<SplineStairMesh>()!;
+
+        // The flight is 3 m wide round x = 6 on its landing; the stringers stand outside that, drawn only.
+        Assert.Equal(7.5f, stairs.ColliderMesh.Bounds().Max.X, 1e-3f);
+        Assert.Equal(7.5f + stairs.StringerWidth, stairs.Mesh.Bounds().Max.X, 1e-3f);
+        Assert.True(Physics.Raycast(new Vector3(7.45f, 10f, 75f), -Vector3.UnitY, 20f, GameLayers.GroundMask));
+        Assert.False(Physics.Raycast(new Vector3(7.55f, 10f, 75f), -Vector3.UnitY, 20f, GameLayers.GroundMask));
+    }
+
+    [Fact]
     public void A_ramp_rises_by_its_slope_for_each_control_point()
     {
         var level = Build(MainRoad, Ramp);
@@ -143,6 +157,29 @@ public sealed class TrackBuildTests : IDisposable
 
         Assert.Equal([0.05f, 0.55f, 1.05f], ramp.ControlPoints.Select(p => MathF.Round(p.WorldPosition.Y, 4)));
         Assert.NotEmpty(ramp.Transform.Find("Ramp sides")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!.Triangles);
+    }
+
+    [Fact]
+    public void Bands_across_a_ramp_lie_just_above_its_surface_every_metre_clear_of_its_edge_lines()
+    {
+        var level = Build(MainRoad, Ramp);
+        var ramp = TrackSplines.Of(level)!.Get("Jump")!;
+        var mesh = ramp.Transform.Find("Ramp sides")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!;
+
+        // Up-facing faces inside the 4 m width's edge lines (0.3 m in, 0.15 m wide); the rails stand at the edges.
+        var bands = Enumerable.Range(0, mesh.Vertices.Length / 4)
+            .Select(f => mesh.Vertices[(4 * f)..((4 * f) + 4)])
+            .Where(c => c.All(v => MathF.Abs(v.X) < 2f - 0.375f) && Vector3.Cross(c[1] - c[0], c[2] - c[0]).Y != 0f)
+            .ToList();
+
+        // The ramp runs about 6.1 m: bands start half a metre in and every metre after.
+        Assert.Equal(6, bands.Count);
+        Assert.Equal([20.5f, 21.5f, 22.5f, 23.5f, 24.5f, 25.5f], bands.Select(b => MathF.Round(b.Min(v => v.Z) * 2f) / 2f));
+        foreach (var corner in bands.SelectMany(b => b))
+        {
+            Assert.True(Physics.Raycast(corner + Vector3.UnitY, -Vector3.UnitY, 2f, GameLayers.GroundMask, out var hit));
+            Assert.InRange(corner.Y - hit.Point.Y, 0f, 2f * SplineRoadMesh.MarkingLift);
+        }
     }
 
     [Fact]

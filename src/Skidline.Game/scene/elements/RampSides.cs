@@ -7,8 +7,9 @@ namespace Skidline.Game.Scenes.Elements;
 
 /// <summary>
 /// The solid look of a ramp: walls from the edges of its surface down to the height of its lowest point, the faces
-/// across its two ends, so the road that rises does not read as a floating sheet, and a low rail along each edge
-/// in a darker shade, so it reads as built. Drawn only; the ramp's collider is its surface.
+/// across its two ends, so the road that rises does not read as a floating sheet, a low rail along each edge in a
+/// darker shade, so it reads as built, and bands across the surface in a darker shade of it, so its rise reads from
+/// the approach. Drawn only; the ramp's collider is its surface.
 /// </summary>
 internal static class RampSides
 {
@@ -19,8 +20,17 @@ internal static class RampSides
 
     private const float RailWidth = 0.12f;
 
+    /// <summary>A band across the surface every metre, this long, kept clear of the edge lines.</summary>
+    private const float BandSpacing = 1f;
+
+    private const float BandLength = 0.4f;
+
+    private const float BandInset = 0.5f;
+
+    private const float BandShade = 0.18f;
+
     /// <summary>A mesh in the spline object's own space.</summary>
-    public static Mesh Build(Spline spline, Color color)
+    public static Mesh Build(Spline spline, Color color, Color surface)
     {
         var floor = float.MaxValue;
         foreach (var point in spline.ControlPoints)
@@ -63,7 +73,34 @@ internal static class RampSides
         var end = spline.EvaluateByDistance(length, Space.Self).Forward;
         faces.Wall(left[0], right[0], floor, -start);
         faces.Wall(left[count], right[count], floor, end);
+        AddBands(faces, spline, Color.Lerp(surface, Color.Black, BandShade));
         return faces.ToMesh();
+    }
+
+    private static void AddBands(Faces faces, Spline spline, Color shade)
+    {
+        var length = spline.Length;
+        for (var start = BandSpacing / 2f; start + BandLength <= length; start += BandSpacing)
+        {
+            var back = spline.EvaluateByDistance(start, Space.Self);
+            var front = spline.EvaluateByDistance(start + BandLength, Space.Self);
+            var backHalf = (back.Width / 2f) - BandInset;
+            var frontHalf = (front.Width / 2f) - BandInset;
+            if (backHalf <= 0f || frontHalf <= 0f)
+            {
+                continue;
+            }
+
+            var backLift = back.Up * SplineRoadMesh.MarkingLift;
+            var frontLift = front.Up * SplineRoadMesh.MarkingLift;
+            faces.Quad(
+                back.Position - (back.Right * backHalf) + backLift,
+                back.Position + (back.Right * backHalf) + backLift,
+                front.Position + (front.Right * frontHalf) + frontLift,
+                front.Position - (front.Right * frontHalf) + frontLift,
+                back.Up + front.Up,
+                shade);
+        }
     }
 
     private sealed class Faces(Color color)

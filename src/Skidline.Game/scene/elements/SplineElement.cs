@@ -30,6 +30,9 @@ public static class SplineElement
     /// <summary>Stairs start and end on a road: their treads float this little above it so the two do not flicker.</summary>
     private const float StairLift = 0.02f;
 
+    /// <summary>How much darker than their part the faces standing up from a surface are: kerb walls, stringers.</summary>
+    private const float SideShade = 0.3f;
+
     private static readonly string[] KindNames = ["main", "branch", "stair", "ramp"];
 
     /// <summary>The light stripes across the kerbs, so the road's edge reads at a glance from the chase camera.</summary>
@@ -98,6 +101,7 @@ public static class SplineElement
             SurfaceColor = surfaceColor,
             MarkingColor = markingColor,
             KerbColor = kerbColor,
+            SideColor = Color.Lerp(kerbColor, Color.Black, SideShade),
             KerbStripeColor = KerbStripe,
             Kerbs = kerbs,
             LaneCount = lanes,
@@ -109,12 +113,14 @@ public static class SplineElement
     {
         var treadColor = settings.GetColor("treadColor", Color.FromBytes(189, 184, 174));
         var riserColor = settings.GetColor("riserColor", Color.FromBytes(143, 138, 130));
+        var stringerColor = settings.GetColor("stringerColor", Color.Lerp(riserColor, Color.Black, SideShade));
         var stepDepth = settings.GetFloat("stepDepth", 0.5f, 0.1f, 5f);
         var thickness = settings.GetFloat("thickness", 0.2f, 0f, 20f);
         return () => new SplineStairMesh
         {
             TreadColor = treadColor,
             RiserColor = riserColor,
+            StringerColor = stringerColor,
             StepDepth = stepDepth,
             Thickness = thickness,
         };
@@ -164,13 +170,20 @@ public static class SplineElement
         shape.Layer = GameLayers.Ground;
         var generator = surface();
         generator.Spline = spline;
+        var road = generator as SplineRoadMesh;
+        if (road != null && ramp == null)
+        {
+            // A road above the ground gets a skirt down to it; a ramp has its own walls.
+            road.SkirtFloor = SceneryElement.GroundTop - go.Transform.LocalPosition.Y;
+        }
+
         shape.AddComponent(generator);
         shape.AddComponent(new MeshRenderer { Mesh = generator.Mesh });
         shape.AddComponent(new MeshCollider { Mesh = generator.ColliderMesh });
         if (ramp != null)
         {
             var sides = ElementShapes.Child("Ramp sides", go.Transform, Vector3.Zero).GameObject;
-            sides.AddComponent(new MeshRenderer { Mesh = RampSides.Build(spline, ramp.SideColor) });
+            sides.AddComponent(new MeshRenderer { Mesh = RampSides.Build(spline, ramp.SideColor, road!.SurfaceColor) });
         }
 
         go.AddComponent(new MinimapMeshCreator { Materials = [new TagMaterial(tag, minimapColor)] }).Create();
