@@ -27,6 +27,9 @@ public sealed class SceneRenderer : IDisposable
     private const int GlowPass = 6;
     private const int SeeThroughPass = 7;
 
+    /// <summary>See-through shapes (glass) are half lit by their own colour, so they stay light on their shaded side.</summary>
+    private const float SeeThroughGlow = 0.5f;
+
     private static readonly Vector3 FallbackLight = Vector3.Normalize(new(0.3f, -1f, 0.5f));
 
     /// <summary>The shadow square's centre lies this share of its side ahead of the camera, so most of it is in view.</summary>
@@ -409,7 +412,13 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         BeginBlendMode(BlendMode.Alpha);
         DrawMeshes(renderers);
-        _instances.DrawBatch(_shapeShader, viewProjection, _viewShapes.SeeThrough, _shapes, SeeThroughPass);
+        if (_viewShapes.SeeThrough.Total > 0)
+        {
+            _shapeShader.SetEffect(SeeThroughGlow, 0f, false);
+            _instances.DrawBatch(_shapeShader, viewProjection, _viewShapes.SeeThrough, _shapes, SeeThroughPass);
+            _shapeShader.SetEffect(0f, 0f, false);
+        }
+
         EndBlendMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();

@@ -50,6 +50,18 @@ public static class BreakableElement
             ElementShapes.Box(intact, "Frame side", new Vector3(side * width / 2f, height / 2f, 0f), new Vector3(FrameBar, height, 0.06f), frame);
         }
 
+        // Two slanted glints on each face catch the eye as glass.
+        var glint = Color.White.WithAlpha(0.55f);
+        foreach (var face in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            for (var i = 0; i < 2; i++)
+            {
+                var at = new Vector3((-0.18f + (0.16f * i)) * width, (0.62f - (0.08f * i)) * height, face * 0.025f);
+                var streak = ElementShapes.Box(intact, "Glint", at, new Vector3(0.035f + (0.03f * i), 0.3f * height, 0.005f), glint);
+                streak.LocalEulerAngles = new Vector3(0f, 0f, -35f);
+            }
+        }
+
         var pieces = PiecesObject(parent, bottom);
         const int columns = 3;
         const int rows = 3;
