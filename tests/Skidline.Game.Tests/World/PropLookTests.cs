@@ -46,13 +46,15 @@ public sealed class PropLookTests : IDisposable
     }
 
     [Fact]
-    public void Glowing_windows_and_signs_are_drawn_in_their_own_colour_and_plain_ones_are_lit()
+    public void Glowing_windows_signs_and_posts_are_drawn_in_their_own_colour_and_plain_ones_are_lit()
     {
         var level = Build(
             """{ "type": "building", "name": "Lit block", "position": [-12, 0, 30], "settings": { "windowGlow": true, "alpha": 0.4 } }""",
             """{ "type": "building", "name": "Dark block", "position": [12, 0, 30] }""",
             """{ "type": "breakable", "name": "Neon sign", "position": [-3, 0, 50], "settings": { "kind": "sign", "glow": true } }""",
-            """{ "type": "breakable", "name": "Sign", "position": [3, 0, 50], "settings": { "kind": "sign" } }""");
+            """{ "type": "breakable", "name": "Sign", "position": [3, 0, 50], "settings": { "kind": "sign" } }""",
+            """{ "type": "scenery", "name": "Lamps", "settings": { "density": 0, "postGlow": true } }""",
+            """{ "type": "scenery", "name": "Posts", "settings": { "density": 0 } }""");
 
         var lit = level.Transform.Find("Lit block")!;
         var windows = lit.Find(BuildingElement.WindowsName)!.GameObject;
@@ -69,6 +71,15 @@ public sealed class PropLookTests : IDisposable
         Assert.All(Boards("Neon sign"), s => Assert.True(s.Emissive, s.GameObject.Name));
         Assert.All(Boards("Sign"), s => Assert.False(s.Emissive, s.GameObject.Name));
         Assert.Equal(4, Boards("Neon sign").Count);
+
+        Assert.All(Posts("Lamps"), s => Assert.True(s.Emissive));
+        Assert.All(Posts("Posts"), s => Assert.False(s.Emissive));
+        Assert.NotEmpty(Posts("Lamps"));
+        Assert.False(level.Transform.Find("Lamps")!.Find(SceneryElement.GroundName)!.GameObject.GetComponent<ShapeRenderer>()!.Emissive);
+
+        List<ShapeRenderer> Posts(string scenery) => level.Transform.Find(scenery)!.GameObject.GetComponentsInChildren<ShapeRenderer>()
+            .Where(s => s.GameObject.Name == "Post")
+            .ToList();
 
         List<ShapeRenderer> Boards(string sign) => level.Transform.Find(sign)!.GameObject.GetComponentsInChildren<ShapeRenderer>(includeInactive: true)
             .Where(s => s.GameObject.Name is "Board" or "Stripe" or "Board left" or "Board right")
