@@ -63,6 +63,7 @@ public sealed class PropLookTests : IDisposable
         Assert.Equal(0.4f, looks.TransparentMaterial.Color.A, 3);
         Assert.False(lit.GameObject.GetComponent<MeshRenderer>()!.Material!.Emissive);
         Assert.True(windows.GetComponent<MeshRenderer>()!.Mesh!.Vertices.Length > 0);
+        Assert.False(windows.GetComponent<MeshRenderer>()!.CastShadows);
 
         var dark = level.Transform.Find("Dark block")!;
         Assert.Null(dark.Find(BuildingElement.WindowsName));

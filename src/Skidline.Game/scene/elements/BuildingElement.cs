@@ -66,7 +66,8 @@ public static class BuildingElement
             {
                 var child = new GameObject(WindowsName, go.Scene);
                 child.Transform.SetParent(go.Transform, false);
-                SeeThroughWhenNear(child, windows, windowLook, distance, delay);
+                // The walls behind them throw the shadow.
+                SeeThroughWhenNear(child, windows, windowLook, distance, delay).CastShadows = false;
             }
         };
     }
@@ -75,7 +76,7 @@ public static class BuildingElement
         (new Material { Name = name, Color = Color.White, Emissive = emissive },
          new Material { Name = name + " (see-through)", Color = Color.White.WithAlpha(alpha), Transparent = true, Emissive = emissive });
 
-    private static void SeeThroughWhenNear(GameObject go, Mesh mesh, (Material Opaque, Material SeeThrough) look, float distance, float delay)
+    private static MeshRenderer SeeThroughWhenNear(GameObject go, Mesh mesh, (Material Opaque, Material SeeThrough) look, float distance, float delay)
     {
         var renderer = go.AddComponent(new MeshRenderer { Mesh = mesh, Material = look.Opaque });
         go.AddComponent(new TransparencyBehaviour
@@ -86,6 +87,7 @@ public static class BuildingElement
             Distance = distance,
             OpaqueDelay = delay,
         });
+        return renderer;
     }
 
     /// <summary>The building in its own space: base centre at the origin, front towards +z; without its windows, if asked.</summary>
