@@ -8,9 +8,10 @@ namespace Skidline.Desktop.Rendering;
 
 /// <summary>
 /// Draws a frame of the render model. First the shadow casters near the view go into the light's depth map; then the
-/// sky, the shapes (many at a time, one draw per kind of shape) and the opaque meshes, lit by the main light, shaded
-/// by the map and fading into the fog; the particles; and the transparent meshes farthest first, blended without
-/// writing depth so that they never hide what lies behind them. What lies outside the view, or wholly in the fog,
+/// sky, the opaque meshes and the shapes (many at a time, one draw per kind of shape), lit by the main light, shaded
+/// by the map and fading into the fog, with glowing ones in their own colour; the particles; and the transparent
+/// meshes farthest first, then the see-through shapes, blended without writing depth so that they never hide what
+/// lies behind them. What lies outside the view, or wholly in the fog,
 /// is left out, and so are small shapes right in front of the eye. Runs as the frame loop's render handler, between BeginDrawing and EndDrawing.
 /// Below a render scale of 1 (a lower resolution asked for by the game) the scene is drawn into a smaller
 /// picture that is scaled up to the window; the interface, drawn afterwards, stays at the window's size.
@@ -21,6 +22,13 @@ public sealed class SceneRenderer : IDisposable
     private const int ShadowPass = 0;
     private const int MainPass = 1;
     private const int ParticlePass = 2;
+
+    /// <summary>The particles take three passes from <see cref="ParticlePass"/> and the minimap the one after.</summary>
+    private const int GlowPass = 6;
+    private const int SeeThroughPass = 7;
+
+    /// <summary>See-through shapes (glass) are half lit by their own colour, so they stay light on their shaded side.</summary>
+    private const float SeeThroughGlow = 0.5f;
 
     private static readonly Vector3 FallbackLight = Vector3.Normalize(new(0.3f, -1f, 0.5f));
 
@@ -44,7 +52,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly ShapeMeshes _shapes = new();
     private readonly MeshModels _meshes;
     private readonly InstanceBuffers _instances = new();
-    private readonly InstanceBatch _viewShapes = new();
+    private readonly ViewShapeBatches _viewShapes = new();
     private readonly InstanceBatch _casterShapes = new();
     private readonly ParticleBatches _particles = new();
     private readonly InterpolationLookup _interpolation = new();
@@ -212,7 +220,7 @@ public sealed class SceneRenderer : IDisposable
             var distance = Vector3.Distance(centre, eye);
             var onScreen = radius * pixelsPerMetre / MathF.Max(distance, 1e-3f);
             var seen = onScreen >= MinimumRadius && !NearClearance.Hides(distance, radius) && view.Touches(centre, radius);
-            var casts = _shadows && shape.CastShadows && radius >= MinimumCasterRadius && lightVolume.Touches(centre, radius) && view.Touches(centre, ShadowReach(centre, radius));
+            var casts = _shadows && ViewShapeBatches.CastsShadow(shape) && radius >= MinimumCasterRadius && lightVolume.Touches(centre, radius) && view.Touches(centre, ShadowReach(centre, radius));
             if (!seen && !casts)
             {
                 continue;
@@ -222,7 +230,7 @@ public sealed class SceneRenderer : IDisposable
             var instance = RaylibConversion.ToRaylibInstance(fit * world, shape.Color);
             if (seen)
             {
-                _viewShapes.Add(slot, instance);
+                _viewShapes.For(shape).Add(slot, instance);
             }
 
             if (casts)
@@ -328,30 +336,56 @@ public sealed class SceneRenderer : IDisposable
 
         // The road goes first: the ground it covers then fails the depth test before it is shaded.
         DrawPieces(_viewPieces);
-        _instances.DrawBatch(_shapeShader, viewProjection, _viewShapes, _shapes, MainPass);
+        _instances.DrawBatch(_shapeShader, viewProjection, _viewShapes.Lit, _shapes, MainPass);
+        if (_viewShapes.Glowing.Total > 0)
+        {
+            _shapeShader.SetEffect(1f, 0f, false);
+            _instances.DrawBatch(_shapeShader, viewProjection, _viewShapes.Glowing, _shapes, GlowPass);
+            _shapeShader.SetEffect(0f, 0f, false);
+        }
+
         _order.Split(_transparentMeshes, transform.Position);
         _particles.Draw(_shapeShader, viewProjection, _shapes, _instances, ParticlePass);
-        DrawTransparent(_order.Transparent);
+        DrawTransparent(_order.Transparent, viewProjection);
         EndMode3D();
         ShadowMap.Unbind();
     }
 
     private void DrawPieces(List<MeshPiece> pieces)
     {
+        var glowing = false;
         for (var i = 0; i < pieces.Count; i++)
         {
             var piece = pieces[i];
+            GlowFor(piece.Renderer, ref glowing);
             var model = _meshes.Get(piece.Renderer.Mesh!)[piece.Index];
             model.Transform = RaylibConversion.ToRaylib(piece.World);
             DrawModel(model, Vector3.Zero, 1f, RaylibConversion.ToRaylib(piece.Renderer.Tint));
         }
+
+        GlowFor(null, ref glowing);
+    }
+
+    /// <summary>Switches the mesh shader to glowing or lit as <paramref name="renderer"/>'s material asks, only when it changes.</summary>
+    private void GlowFor(MeshRenderer? renderer, ref bool glowing)
+    {
+        var glows = renderer?.Material?.Emissive ?? false;
+        if (glows == glowing)
+        {
+            return;
+        }
+
+        _meshShader.SetEffect(glows ? 1f : 0f, 0f, false);
+        glowing = glows;
     }
 
     private void DrawMeshes(List<MeshRenderer> renderers)
     {
+        var glowing = false;
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
+            GlowFor(renderer, ref glowing);
             var matrix = RaylibConversion.ToRaylib(_interpolation.DrawnMatrix(renderer.Transform));
             var tint = RaylibConversion.ToRaylib(renderer.Tint);
             var models = _meshes.Get(renderer.Mesh!);
@@ -362,11 +396,14 @@ public sealed class SceneRenderer : IDisposable
                 DrawModel(model, Vector3.Zero, 1f, tint);
             }
         }
+
+        GlowFor(null, ref glowing);
     }
 
-    private void DrawTransparent(List<MeshRenderer> renderers)
+    /// <summary>The see-through meshes farthest first, then the see-through shapes (glass) over them.</summary>
+    private void DrawTransparent(List<MeshRenderer> renderers, Matrix4x4 viewProjection)
     {
-        if (renderers.Count == 0)
+        if (renderers.Count == 0 && _viewShapes.SeeThrough.Total == 0)
         {
             return;
         }
@@ -375,6 +412,13 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         BeginBlendMode(BlendMode.Alpha);
         DrawMeshes(renderers);
+        if (_viewShapes.SeeThrough.Total > 0)
+        {
+            _shapeShader.SetEffect(SeeThroughGlow, 0f, false);
+            _instances.DrawBatch(_shapeShader, viewProjection, _viewShapes.SeeThrough, _shapes, SeeThroughPass);
+            _shapeShader.SetEffect(0f, 0f, false);
+        }
+
         EndBlendMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();

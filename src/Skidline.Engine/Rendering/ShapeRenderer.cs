@@ -18,7 +18,14 @@ public sealed class ShapeRenderer : Component
 
     public Vector3 Size { get; set; } = Vector3.One;
 
+    /// <summary>The shape's colour; an alpha below 1 makes it see-through (glass), blended over what lies behind it.</summary>
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>Whether the shape shows its own colour whatever the light (a neon sign, a lit strip).</summary>
+    public bool Emissive { get; set; }
+
+    /// <summary>Whether the shape is blended over the scene: drawn after the opaque ones, writing no depth, casting no shadow.</summary>
+    public bool IsTransparent => Color.A < 1f;
 
     /// <summary>False hides the shape while the component keeps running.</summary>
     public bool Visible { get; set; } = true;
@@ -26,7 +33,7 @@ public sealed class ShapeRenderer : Component
     /// <summary>Whether the shape darkens what lies behind it as seen from the main light (the ground under a character, say).</summary>
     public bool CastShadows { get; set; } = true;
 
-    protected internal override Component CreateCopy() => new ShapeRenderer { Shape = Shape, Size = Size, Color = Color, Visible = Visible, CastShadows = CastShadows };
+    protected internal override Component CreateCopy() => new ShapeRenderer { Shape = Shape, Size = Size, Color = Color, Emissive = Emissive, Visible = Visible, CastShadows = CastShadows };
 
     protected internal override void OnEnable() => Registry.Add(this);
 

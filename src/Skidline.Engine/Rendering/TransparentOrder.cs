@@ -9,7 +9,6 @@ namespace Skidline.Engine.Rendering;
 public sealed class TransparentOrder
 {
     private readonly List<(float Distance, MeshRenderer Renderer)> _sorted = [];
-    private readonly FarthestFirst _comparer = new();
 
     public List<MeshRenderer> Opaque { get; } = [];
 
@@ -26,7 +25,7 @@ public sealed class TransparentOrder
             var renderer = renderers[i];
             if (renderer.IsTransparent)
             {
-                _sorted.Add((Vector3.DistanceSquared(CentreOf(renderer), eye), renderer));
+                Insert((Vector3.DistanceSquared(CentreOf(renderer), eye), renderer));
             }
             else
             {
@@ -34,7 +33,6 @@ public sealed class TransparentOrder
             }
         }
 
-        _sorted.Sort(_comparer);
         for (var i = 0; i < _sorted.Count; i++)
         {
             Transparent.Add(_sorted[i].Renderer);
@@ -54,8 +52,18 @@ public sealed class TransparentOrder
         return transform.TransformPoint((min + max) / 2f);
     }
 
-    private sealed class FarthestFirst : IComparer<(float Distance, MeshRenderer Renderer)>
+    /// <summary>
+    /// Puts <paramref name="entry"/> after every farther or equally far one. An insertion keeps the few see-through
+    /// meshes of a frame in order without the comparison delegate a list sort allocates each time.
+    /// </summary>
+    private void Insert((float Distance, MeshRenderer Renderer) entry)
     {
-        public int Compare((float Distance, MeshRenderer Renderer) x, (float Distance, MeshRenderer Renderer) y) => y.Distance.CompareTo(x.Distance);
+        var at = _sorted.Count;
+        while (at > 0 && _sorted[at - 1].Distance < entry.Distance)
+        {
+            at--;
+        }
+
+        _sorted.Insert(at, entry);
     }
 }

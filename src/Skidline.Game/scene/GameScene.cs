@@ -187,14 +187,7 @@ public sealed class GameScene
     private static void BuildSun(Scene scene)
     {
         var sun = new GameObject("Sun", scene);
-        sun.Transform.EulerAngles = new Vector3(50f, -35f, 0f);
-        sun.AddComponent(new DirectionalLight
-        {
-            Color = new Color(1f, 0.96f, 0.88f),
-            Intensity = 0.9f,
-            AmbientColor = new Color(0.46f, 0.5f, 0.6f),
-            GroundAmbientColor = new Color(0.42f, 0.41f, 0.4f),
-        });
+        LevelLight.Day.ApplyTo(sun.AddComponent(new DirectionalLight()));
     }
 
     private static CrossfadeBehaviour BuildCrossfade(Scene scene)

@@ -117,4 +117,26 @@ public class RenderModelTests
         Assert.False(copy.GetComponent<MeshRenderer>()!.CastShadows);
         Assert.True(new ShapeRenderer().CastShadows && new MeshRenderer().CastShadows);
     }
+
+    [Fact]
+    public void A_copied_object_keeps_its_glowing_shapes()
+    {
+        using var host = new HeadlessHost();
+        var prefab = new GameObject("Prefab", host.Scene);
+        prefab.AddComponent(new ShapeRenderer { Emissive = true });
+
+        var copy = host.Scene.Instantiate(prefab);
+
+        Assert.True(copy.GetComponent<ShapeRenderer>()!.Emissive);
+        Assert.False(new ShapeRenderer().Emissive);
+    }
+
+    [Theory]
+    [InlineData(1f, false)]
+    [InlineData(0.999f, true)]
+    [InlineData(0.35f, true)]
+    public void A_shape_is_see_through_exactly_when_its_colour_lets_light_through(float alpha, bool transparent)
+    {
+        Assert.Equal(transparent, new ShapeRenderer { Color = new Color(0.7f, 0.9f, 1f, alpha) }.IsTransparent);
+    }
 }

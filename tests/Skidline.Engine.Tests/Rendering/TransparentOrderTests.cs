@@ -61,6 +61,21 @@ public sealed class TransparentOrderTests : IDisposable
         Assert.Empty(order.Transparent);
     }
 
+    [Fact]
+    public void Sorting_again_allocates_nothing()
+    {
+        List<MeshRenderer> renderers = [.. Enumerable.Range(0, 6).Select(i => Renderer("pane " + i, new Vector3(i * 7 % 5, 0f, i * 3), SeeThrough))];
+        var order = new TransparentOrder();
+        order.Split(renderers, Vector3.Zero);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        order.Split(renderers, new Vector3(0f, 0f, 20f));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(renderers[0], order.Transparent[0]);
+    }
+
     private MeshRenderer Renderer(string name, Vector3 position, Material? material, Vector3 meshCentre = default)
     {
         var go = new GameObject(name, _host.Scene);

@@ -64,7 +64,13 @@ public sealed class LevelFileTests : IDisposable
         { "[]", File + ": the level must be a JSON object, found a list" },
         { "{ \"elements\": [] }", File + ": sky is missing" },
         { "{ \"sky\": { \"top\": \"#000000\", \"bottom\": \"#FFFFFF\" } }", File + ": elements is missing" },
-        { "{ \"skies\": {}, \"elements\": [] }", File + ": skies is not a known member (known: sky, elements)" },
+        { "{ \"skies\": {}, \"elements\": [] }", File + ": skies is not a known member (known: sky, light, elements)" },
+        { Lit("[]"), File + ": light must be an object, found a list" },
+        { Lit("{ \"colour\": \"#000000\" }"), File + ": light.colour is not a known member (known: color, intensity, ambient, groundAmbient, shadowStrength, elevation)" },
+        { Lit("{ \"ambient\": \"dark\" }"), File + ": light.ambient must be a colour \"#RRGGBB\" or \"#RRGGBBAA\", found \"dark\"" },
+        { Lit("{ \"intensity\": 3 }"), File + ": light.intensity must lie between 0 and 2, found 3" },
+        { Lit("{ \"shadowStrength\": \"soft\" }"), File + ": light.shadowStrength must be a number, found \"soft\"" },
+        { Lit("{ \"elevation\": 5 }"), File + ": light.elevation must lie between 10 and 90, found 5" },
         { "{ \"sky\": { \"top\": \"blue\", \"bottom\": \"#FFFFFF\" }, \"elements\": [] }", File + ": sky.top must be a colour \"#RRGGBB\" or \"#RRGGBBAA\", found \"blue\"" },
         { "{ \"sky\": { \"top\": \"#000000\", \"bottom\": \"#FFFFFF\", \"horizonHeight\": 0.5 }, \"elements\": [] }", File + ": sky.horizonHeight needs sky.horizon" },
         { "{ \"sky\": { \"top\": \"#000000\", \"bottom\": \"#FFFFFF\", \"horizon\": \"#808080\", \"horizonHeight\": 1 }, \"elements\": [] }", File + ": sky.horizonHeight must be a number between 0 and 1 (both excluded), found 1" },
@@ -166,6 +172,55 @@ public sealed class LevelFileTests : IDisposable
 
         Assert.Equal(skies.Count, skies.Distinct().Count());
     }
+
+    [Fact]
+    public void A_level_rides_in_its_own_light_and_one_without_a_light_in_the_day_sun()
+    {
+        var sun = new GameObject("Sun", _host.Scene).AddComponent(new DirectionalLight());
+        var night = _host.Scene.Instantiate(Read(Lit("{ \"color\": \"#8090FF\", \"intensity\": 0.4, \"shadowStrength\": 0.2, \"elevation\": 75 }"), GameScene.LevelElements()));
+        var day = _host.Scene.Instantiate(Read(Level(string.Empty), GameScene.LevelElements()));
+
+        night.GetComponent<LevelBehaviour>()!.Initialize(null);
+
+        Assert.Equal(Color.FromBytes(0x80, 0x90, 0xFF), sun.Color);
+        Assert.Equal(0.4f, sun.Intensity);
+        Assert.Equal(0.2f, sun.ShadowStrength);
+        Assert.Equal(LevelLight.Day.Ambient, sun.AmbientColor);
+        Assert.Equal(-Math.Sin(75 * Math.PI / 180), sun.Direction.Y, 3);
+
+        day.GetComponent<LevelBehaviour>()!.Initialize(null);
+
+        Assert.Equal(LevelLight.Day.Color, sun.Color);
+        Assert.Equal(LevelLight.Day.Intensity, sun.Intensity);
+        Assert.Equal(LevelLight.Day.ShadowStrength, sun.ShadowStrength);
+        Assert.Equal(-Math.Sin(LevelLight.Day.Elevation * Math.PI / 180), sun.Direction.Y, 3);
+    }
+
+    [Theory]
+    [InlineData("8")]
+    [InlineData("12")]
+    public void A_night_level_is_lit_dimmer_and_bluer_than_the_day_with_fainter_shorter_shadows(string name)
+    {
+        Resources.Source = new FolderContentSource(TestLevels.ContentFolder());
+
+        var light = _host.Scene.Instantiate(LevelAssets.Load(InGameController.LevelPathPrefix + name, GameScene.LevelElements())).GetComponent<LevelBehaviour>()!.Light;
+
+        var day = LevelLight.Day;
+        Assert.NotNull(light);
+        Assert.True(Brightness(light.Color) * light.Intensity < 0.7f * Brightness(day.Color) * day.Intensity);
+        Assert.True(light.Color.B / light.Color.R > day.Color.B / day.Color.R);
+        Assert.True(light.Ambient.B / light.Ambient.R > day.Ambient.B / day.Ambient.R);
+        Assert.True(light.ShadowStrength < day.ShadowStrength);
+        Assert.True(light.Elevation > day.Elevation);
+
+        // The ambient keeps the road readable: not far below the day's.
+        Assert.True(Brightness(light.Ambient) > 0.6f * Brightness(day.Ambient));
+    }
+
+    private static float Brightness(Color c) => (0.3f * c.R) + (0.59f * c.G) + (0.11f * c.B);
+
+    private static string Lit(string light) =>
+        "{ \"sky\": { \"top\": \"#000000\", \"bottom\": \"#FFFFFF\" }, \"light\": " + light + ", \"elements\": [] }";
 
     private static string Level(string elements) =>
         "{ \"sky\": { \"top\": \"#000000\", \"bottom\": \"#FFFFFF\" }, \"elements\": [ " + elements + " ] }";

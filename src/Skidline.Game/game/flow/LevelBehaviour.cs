@@ -8,7 +8,7 @@ namespace Skidline.Game.Flow;
 
 /// <summary>
 /// The root of every level: it announces the level's start and end, finds the player's bike and sets the
-/// level's sky. A level ends once; <see cref="Completed"/> follows its end after a delay in real time.
+/// level's sky and light. A level ends once; <see cref="Completed"/> follows its end after a delay in real time.
 /// </summary>
 public class LevelBehaviour : Component
 {
@@ -35,15 +35,23 @@ public class LevelBehaviour : Component
     /// <summary>The sky of this level.</summary>
     public Sky? Skybox { get; set; }
 
+    /// <summary>The light of this level; null rides it in <see cref="LevelLight.Day"/>.</summary>
+    public LevelLight? Light { get; set; }
+
     /// <summary>True once the level has ended.</summary>
     public bool IsCompleted { get; private set; }
 
-    /// <summary>Starts the level: raises <see cref="Started"/>, finds the bike, sets the sky, calls <paramref name="onInitialized"/>, asks for the swipe tutorial.</summary>
+    /// <summary>Starts the level: raises <see cref="Started"/>, finds the bike, sets the sky and the main light, calls <paramref name="onInitialized"/>, asks for the swipe tutorial.</summary>
     public void Initialize(Action? onInitialized)
     {
         Started?.Invoke();
         Player = GameObject.Scene.FindObjectOfType<BikeAnimController>();
         Sky.Current = Skybox;
+        if (DirectionalLight.Main is { } light)
+        {
+            (Light ?? LevelLight.Day).ApplyTo(light);
+        }
+
         onInitialized?.Invoke();
         TutorialController.Instance?.Play(TutorialType.Swipe, null, string.Empty, 1f);
     }

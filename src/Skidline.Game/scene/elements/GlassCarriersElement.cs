@@ -35,7 +35,7 @@ public static class GlassCarriersElement
     private static Action<GameObject> Read(LevelElementSettings settings)
     {
         var seed = settings.GetInt("seed", 1, 0, int.MaxValue);
-        var glass = settings.GetColor("glassColor", new Color(0.7f, 0.88f, 0.96f, 0.55f));
+        var glass = settings.GetColor("glassColor", BreakableElement.GlassColor);
         var walk = WalkSettings.Read(settings);
         FollowerTrack.Require(settings);
         return go => Build(go, seed, glass, walk);

@@ -60,7 +60,8 @@ public static class SceneryElement
             settings.GetFloat("density", 8f, 0f, 60f),
             settings.GetInt("seed", 1),
             settings.GetBool("posts", true),
-            settings.GetFloat("postSpacing", 12f, 2f, 200f));
+            settings.GetFloat("postSpacing", 12f, 2f, 200f),
+            settings.GetBool("postGlow", false));
         var look = new Look(
             settings.GetColor("groundColor", Color.FromBytes(104, 168, 88)),
             settings.GetColor("trunkColor", Color.FromBytes(120, 84, 56)),
@@ -88,7 +89,8 @@ public static class SceneryElement
             {
                 foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
                 {
-                    ElementShapes.Shape(decoration, "Post", ShapeKind.Cylinder, new Vector3(side * layout.Clearance, 0.6f, z), new Vector3(0.25f, 1.2f, 0.25f), look.Post);
+                    var post = ElementShapes.Shape(decoration, "Post", ShapeKind.Cylinder, new Vector3(side * layout.Clearance, 0.6f, z), new Vector3(0.25f, 1.2f, 0.25f), look.Post);
+                    post.GameObject.GetComponent<ShapeRenderer>()!.Emissive = layout.PostGlow;
                 }
             }
         }
@@ -143,7 +145,7 @@ public static class SceneryElement
         ElementShapes.Box(house, "Door", new Vector3(0f, 1f, -size.Z / 2f), new Vector3(1f, 2f, 0.06f), look.Roof);
     }
 
-    private sealed record Layout(float Start, float End, float HalfWidth, float Clearance, float Density, int Seed, bool Posts, float PostSpacing);
+    private sealed record Layout(float Start, float End, float HalfWidth, float Clearance, float Density, int Seed, bool Posts, float PostSpacing, bool PostGlow);
 
     private sealed record Look(Color Ground, Color Trunk, Color Leaf, Color Building, Color Roof, Color Post);
 }

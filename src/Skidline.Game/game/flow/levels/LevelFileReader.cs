@@ -15,12 +15,14 @@ namespace Skidline.Game.Flow.Levels;
 /// <code>
 /// {
 ///   "sky": { "top": "#3F7FD8", "horizon": "#BFE0FF", "bottom": "#EEF5FF", "horizonHeight": 0.45 },
+///   "light": { "color": "#8FA8FF", "intensity": 0.45, "ambient": "#5A6A98", "groundAmbient": "#4A4A60", "shadowStrength": 0.3, "elevation": 70 },
 ///   "elements": [
 ///     { "type": "standInRide", "name": "Ride", "position": [0, 0, 0], "rotation": [0, 0, 0], "settings": { … } }
 ///   ]
 /// }
 /// </code>
 /// "sky" needs "top" and "bottom"; "horizon" and "horizonHeight" (in (0, 1), from the bottom) are optional.
+/// "light" is optional, and so is each of its members; what it leaves out is the day's (<see cref="LevelLight.Day"/>).
 /// Each element needs "type"; "name" (default: the type), "position" and "rotation" (Euler degrees) are optional,
 /// and "settings" belongs to the type. Unknown members are refused, and so are sizes and numbers beyond
 /// <see cref="LevelLimits"/>. Elements may declare names and refer to
@@ -60,8 +62,9 @@ public static class LevelFileReader
                 throw new LevelFileException(file + ": the level must be a JSON object, found " + LevelJson.Describe(root));
             }
 
-            CheckMembers(file, string.Empty, root, "sky", "elements");
+            CheckMembers(file, string.Empty, root, "sky", "light", "elements");
             var sky = ReadSky(file, Required(file, string.Empty, root, "sky"));
+            var light = root.TryGetProperty("light", out var lightValue) ? ReadLight(file, lightValue) : null;
             var list = Required(file, string.Empty, root, "elements");
             if (list.ValueKind != JsonValueKind.Array)
             {
@@ -83,13 +86,13 @@ public static class LevelFileReader
             }
 
             level.RunChecks();
-            return new Prefab(asset.Name, root => Build(root, sky, placed, level));
+            return new Prefab(asset.Name, root => Build(root, sky, light, placed, level));
         }
     }
 
-    private static void Build(GameObject root, Sky sky, List<PlacedElement> placed, LevelContext level)
+    private static void Build(GameObject root, Sky sky, LevelLight? light, List<PlacedElement> placed, LevelContext level)
     {
-        root.AddComponent(new LevelBehaviour { Skybox = sky });
+        root.AddComponent(new LevelBehaviour { Skybox = sky, Light = light });
         foreach (var element in placed)
         {
             var go = new GameObject(element.Name, root.Scene);
@@ -136,6 +139,29 @@ public static class LevelFileReader
 
         return new Sky(top, horizon, bottom) { HorizonHeight = height };
     }
+
+    private static LevelLight ReadLight(string file, JsonElement light)
+    {
+        if (light.ValueKind != JsonValueKind.Object)
+        {
+            throw new LevelFileException(file + ": light must be an object, found " + LevelJson.Describe(light));
+        }
+
+        CheckMembers(file, "light.", light, "color", "intensity", "ambient", "groundAmbient", "shadowStrength", "elevation");
+        var day = LevelLight.Day;
+        return new LevelLight(
+            light.TryGetProperty("color", out var color) ? Color(file, "light.color", color) : day.Color,
+            Number(file, light, "intensity", 0f, 2f, day.Intensity),
+            light.TryGetProperty("ambient", out var ambient) ? Color(file, "light.ambient", ambient) : day.Ambient,
+            light.TryGetProperty("groundAmbient", out var ground) ? Color(file, "light.groundAmbient", ground) : day.GroundAmbient,
+            Number(file, light, "shadowStrength", 0f, 1f, day.ShadowStrength),
+            Number(file, light, "elevation", 10f, 90f, day.Elevation));
+    }
+
+    private static float Number(string file, JsonElement owner, string member, float min, float max, float fallback) =>
+        owner.TryGetProperty(member, out var value)
+            ? LevelJson.ReadNumber(value, min, max, problem => new LevelFileException(file + ": light." + member + " " + problem))
+            : fallback;
 
     private static PlacedElement ReadElement(LevelContext level, string path, JsonElement element, LevelElementRegistry elements)
     {
