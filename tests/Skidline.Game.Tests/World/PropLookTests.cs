@@ -140,6 +140,11 @@ public sealed class PropLookTests : IDisposable
         const float horizon = 150f;
         Assert.True(waterMin.X <= quayMin.X - horizon && waterMax.X >= quayMax.X + horizon);
         Assert.True(waterMin.Z <= quayMin.Z && waterMax.Z >= finish.Z + horizon);
+
+        // A portrait window sees about 15° to each side of the road: the quay's edge must come into view well
+        // before the fog starts at 45 m, or the water shows only in a wide window.
+        var edge = MathF.Max(-quayMin.X, quayMax.X);
+        Assert.True(edge / MathF.Tan(15f * MathF.PI / 180f) < 35f, "the quay's edge is " + edge + " m from the road's middle");
     }
 
     /// <summary>The world bounds of the ground of the scenery element <paramref name="name"/>.</summary>
