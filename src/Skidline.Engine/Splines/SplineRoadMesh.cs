@@ -328,6 +328,32 @@ public sealed class SplineRoadMesh : SplineMeshGenerator
             AddStrip(builder, spline, rings, closed, open, inner, 0f, h, inner, outer, h, Side.Up, _kerbColor);
             AddStrip(builder, spline, rings, closed, open, inner, outer, h, inner, outer, 0f, Side.Right, _kerbColor);
         }
+
+        // Where another road cuts the kerb, its end is closed so it reads as a solid block.
+        foreach (var piece in open)
+        {
+            if (piece.End - piece.Start <= MinDash)
+            {
+                continue;
+            }
+
+            if (piece.Start > 0f)
+            {
+                AddKerbEnd(builder, Ring(spline, piece.Start), inner, outer, -1f);
+            }
+
+            if (piece.End < spline.Length)
+            {
+                AddKerbEnd(builder, Ring(spline, piece.End), inner, outer, 1f);
+            }
+        }
+    }
+
+    /// <summary>The face across a kerb's end, facing along the road (<paramref name="along"/> 1) or back (−1).</summary>
+    private void AddKerbEnd(MeshBuilder builder, SplineRing ring, float inner, float outer, float along)
+    {
+        var edge = ring.Width * inner;
+        builder.AddQuad(ring.At(edge, 0f), ring.At(edge, _kerbHeight), ring.At(edge + outer, _kerbHeight), ring.At(edge + outer, 0f), ring.Forward * along, _kerbColor);
     }
 
     /// <summary>Stripes over the top and the outer wall of both kerbs, lifted like the markings, where each kerb is drawn.</summary>

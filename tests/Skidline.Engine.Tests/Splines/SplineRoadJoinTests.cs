@@ -40,6 +40,15 @@ public sealed class SplineRoadJoinTests
         Assert.Contains(kerbs, v => v.Z < 30f && v.X < MainKerbOuter + 0.5f);
         Assert.Contains(kerbs, v => v.Z > 50f && v.X < MainKerbOuter + 0.5f);
         Assert.Contains(decorations, v => v.Z < 30f && mesh.Colors[Array.IndexOf(mesh.Vertices, v)] == branch.MarkingColor);
+
+        // Each cut end of a kerb is closed by a face looking along the branch.
+        var ends = Enumerable.Range(0, mesh.Vertices.Length)
+            .Where(i => mesh.Colors[i] == branch.KerbColor && MathF.Abs(Vector3.Dot(mesh.Normals[i], branch.Spline!.Project(mesh.Vertices[i]).Forward)) > 0.99f)
+            .Select(i => mesh.Vertices[i])
+            .ToList();
+        Assert.Equal(2, ends.Count(v => v.Z < 30f) / 4);
+        Assert.Equal(2, ends.Count(v => v.Z > 50f) / 4);
+        AssertFacesMatchNormals(mesh);
     }
 
     [Theory]
@@ -58,6 +67,8 @@ public sealed class SplineRoadJoinTests
         var kerbs = Enumerable.Range(0, mesh.Vertices.Length).Where(i => mesh.Colors[i] == main.KerbColor || mesh.Colors[i] == Stripe).Select(i => mesh.Vertices[i]).ToList();
         Assert.DoesNotContain(kerbs, v => Across(branchSpline, v) < BranchHalf - Slack);
         Assert.True(kerbs.Count < Vertices(alone.Mesh, alone.KerbColor, Stripe).Count, "The main road's kerbs were not cut at all.");
+        Assert.Equal(4, Enumerable.Range(0, mesh.Vertices.Length).Count(i => mesh.Colors[i] == main.KerbColor && MathF.Abs(mesh.Normals[i].Z) > 0.99f) / 4);
+        AssertFacesMatchNormals(mesh);
 
         Assert.Equal(Vertices(alone.Mesh, alone.MarkingColor), Vertices(mesh, main.MarkingColor));
         Assert.Equal(Vertices(alone.Mesh, alone.SurfaceColor), Vertices(mesh, MainSurface));
