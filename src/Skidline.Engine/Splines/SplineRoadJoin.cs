@@ -4,7 +4,8 @@ namespace Skidline.Engine.Splines;
 /// Roads that meet, in the order they give way: where two overlap, the earlier one's surface, kerbs and markings
 /// are drawn whole and the later one's surface, kerbs and markings stop at its edge; the earlier one's kerbs stop
 /// where the later one's surface runs under them, so the later road reads as a road that leaves or joins it.
-/// Only what is drawn changes; the roads' colliders stay whole.
+/// Only what is drawn changes; the roads' colliders stay whole. Each road is cut against the others as they lie
+/// when it is built.
 /// </summary>
 public sealed class SplineRoadJoin
 {

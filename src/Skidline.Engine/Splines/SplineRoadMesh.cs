@@ -9,7 +9,8 @@ namespace Skidline.Engine.Splines;
 /// (edge lines and dashed lines between <see cref="LaneCount"/> lanes) and the kerbs' stripes are thin strips just
 /// above the surface in <see cref="SplineMeshGenerator.Mesh"/> only; <see cref="ColliderMesh"/> is the surface and the kerbs, one
 /// seamless sheet per part, so a wheel rolls over it without catching on inner edges. Every vertex carries its
-/// part's colour. Surface normals are the spline's up; faces are wound clockwise seen from their front.
+/// part's colour. Surface normals are the spline's up; faces are wound clockwise seen from their front. In a
+/// <see cref="Join"/>, the drawn mesh gives way to the other roads where they meet; the collider stays whole.
 /// </summary>
 public sealed class SplineRoadMesh : SplineMeshGenerator
 {
