@@ -121,6 +121,37 @@ public sealed class SplineRoadJoinTests
         Assert.Equal(alone.Mesh.Triangles, bridge.Mesh.Triangles);
     }
 
+    // A ring road of radius 10, 4 m wide with 0.5 m kerbs, looked at all the way round (outside the bend too).
+    [Theory]
+    [InlineData(10f, 0f, "Surface")]
+    [InlineData(11.85f, 0f, "Surface")]
+    [InlineData(8.15f, 0.2f, "Surface")]
+    [InlineData(12.25f, 0f, "Kerb")]
+    [InlineData(7.75f, 0f, "Kerb")]
+    [InlineData(12.8f, 0f, "None")]
+    [InlineData(10f, 0.5f, "None")]
+    public void A_footprint_tells_surface_kerb_and_off_the_road_all_round_a_bend(float radius, float height, string cover)
+    {
+        using var host = new HeadlessHost();
+        var ring = Circle("Ring", 10f);
+        foreach (var point in ring.ControlPoints)
+        {
+            point.Width = 4f;
+        }
+
+        var footprint = new SplineRoadFootprint(ring, 0.5f);
+        var expected = Enum.Parse<SplineRoadCover>(cover);
+
+        for (var degrees = 0f; degrees < 360f; degrees += 0.1f)
+        {
+            var angle = degrees * MathF.PI / 180f;
+            var point = new Vector3(radius * MathF.Sin(angle), height, radius * MathF.Cos(angle));
+            var nearest = ring.Project(point).Position;
+            var actual = footprint.At(point);
+            Assert.True(actual == expected, $"At {degrees}° ({point}, {Vector3.Distance(nearest with { Y = 0f }, point with { Y = 0f })} m across) the footprint says {actual}.");
+        }
+    }
+
     private static (SplineRoadMesh Main, SplineRoadMesh Branch) Fork(float branchHeight)
     {
         var main = Road("Main", MainSurface, new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, 80f));
