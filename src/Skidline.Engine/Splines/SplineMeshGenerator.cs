@@ -63,6 +63,9 @@ public abstract class SplineMeshGenerator : Component
     /// <summary>Fills the builder from <paramref name="spline"/> (null: no spline) and applies it to the meshes.</summary>
     private protected abstract void Apply(MeshBuilder builder, Spline? spline);
 
+    /// <summary>Has the mesh built again after this frame, as after a change of setting.</summary>
+    internal void Invalidate() => _dirty = true;
+
     private protected void SetSetting<T>(ref T field, T value)
     {
         if (!EqualityComparer<T>.Default.Equals(field, value))

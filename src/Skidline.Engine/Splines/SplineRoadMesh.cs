@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skidline.Engine.Rendering;
 
 namespace Skidline.Engine.Splines;
@@ -11,7 +12,8 @@ namespace Skidline.Engine.Splines;
 /// part's colour; the kerbs' walls have <see cref="SideColor"/>, so a kerb's top and sides read apart whichever way the
 /// light falls. With a <see cref="SkirtFloor"/> the drawn mesh also has a skirt in that colour from each outer edge
 /// down to the floor, so a road above the ground reads as a solid shape. Surface normals are the spline's up; faces
-/// are wound clockwise seen from their front.
+/// are wound clockwise seen from their front. In a <see cref="Join"/>, the drawn mesh gives way to the other roads
+/// where they meet; the collider stays whole.
 /// </summary>
 public sealed class SplineRoadMesh : SplineMeshGenerator
 {
@@ -20,6 +22,12 @@ public sealed class SplineRoadMesh : SplineMeshGenerator
 
     private const float MinSegmentLength = 0.05f;
     private const float MinDash = 0.01f;
+
+    /// <summary>How far a cut surface reaches under the road it gives way to, so no crack opens between the two.</summary>
+    private const float SurfaceOverlap = 0.02f;
+
+    /// <summary>Halvings that find where a part of the road meets another road: to well under a millimetre.</summary>
+    private const int HalvingSteps = 16;
 
     private readonly Mesh _colliderMesh = new() { Name = "Road collider" };
     private float _segmentLength = 0.5f;
@@ -41,6 +49,9 @@ public sealed class SplineRoadMesh : SplineMeshGenerator
     private Color _markingColor = new(0.95f, 0.95f, 0.92f);
 
     public SplineRoadMesh() => Mesh.Name = "Road";
+
+    /// <summary>The roads this one meets and how they give way to each other; null for a road on its own.</summary>
+    public SplineRoadJoin? Join { get; internal set; }
 
     public override Mesh ColliderMesh => _colliderMesh;
 
@@ -176,27 +187,56 @@ public sealed class SplineRoadMesh : SplineMeshGenerator
         }
 
         // Lateral place of a vertex: a share of the width from the middle plus metres; height above the surface.
+        var kerbs = _kerbs && _kerbWidth > 0f;
+        var whole = new List<Stretch> { new(0f, length) };
         AddRibbon(builder, rings, closed, -0.5f, 0f, 0f, 0.5f, 0f, 0f, Side.Up, _surfaceColor);
-        if (_kerbs && _kerbWidth > 0f)
+        if (kerbs)
         {
-            AddKerb(builder, rings, closed, -1f);
-            AddKerb(builder, rings, closed, 1f);
+            AddKerb(builder, spline, rings, closed, -1f, whole);
+            AddKerb(builder, spline, rings, closed, 1f, whole);
         }
 
         builder.ApplyTo(_colliderMesh);
+
+        // What is drawn: the same parts, each stopping where it gives way to another road of the join.
+        builder.Clear();
+        var overlaps = SplineRoadOverlaps.Of(this, Transform.LocalToWorldMatrix);
+        if (overlaps == null)
+        {
+            AddRibbon(builder, rings, closed, -0.5f, 0f, 0f, 0.5f, 0f, 0f, Side.Up, _surfaceColor);
+        }
+        else
+        {
+            AddSurface(builder, spline, rings, closed, overlaps);
+        }
+
+        var leftKerb = whole;
+        var rightKerb = whole;
+        if (kerbs)
+        {
+            leftKerb = OpenStretches(spline, length, -0.5f, -_kerbWidth, -0.5f, 0f, overlaps == null ? null : overlaps.HidesKerb);
+            rightKerb = OpenStretches(spline, length, 0.5f, 0f, 0.5f, _kerbWidth, overlaps == null ? null : overlaps.HidesKerb);
+            AddKerb(builder, spline, rings, closed, -1f, leftKerb);
+            AddKerb(builder, spline, rings, closed, 1f, rightKerb);
+        }
+
         if (_skirtFloor is { } floor)
         {
-            AddSkirt(builder, rings, closed, floor);
+            // A skirt stops where its edge runs under another road, as the kerb does.
+            var leftSkirt = kerbs ? leftKerb : OpenStretches(spline, length, -0.5f, 0f, -0.5f, 0f, overlaps == null ? null : overlaps.HidesKerb);
+            var rightSkirt = kerbs ? rightKerb : OpenStretches(spline, length, 0.5f, 0f, 0.5f, 0f, overlaps == null ? null : overlaps.HidesKerb);
+            AddSkirt(builder, spline, rings, closed, floor, -1f, leftSkirt);
+            AddSkirt(builder, spline, rings, closed, floor, 1f, rightSkirt);
         }
 
         if (_markingWidth > 0f)
         {
-            AddMarkings(builder, spline, rings, closed, length);
+            AddMarkings(builder, spline, rings, closed, length, overlaps == null ? null : overlaps.HidesMarking);
         }
 
-        if (_kerbs && _kerbWidth > 0f && _kerbStripeColor is { } stripe)
+        if (kerbs && _kerbStripeColor is { } stripe)
         {
-            AddKerbStripes(builder, spline, length, stripe);
+            AddKerbStripes(builder, spline, length, stripe, leftKerb, rightKerb);
         }
 
         builder.ApplyTo(Mesh);
@@ -265,104 +305,372 @@ public sealed class SplineRoadMesh : SplineMeshGenerator
         return rings;
     }
 
+    /// <summary>
+    /// A strip from place A to place B like <see cref="AddRibbon"/>, drawn only along <paramref name="open"/>: whole
+    /// when that is the whole road, else piece by piece.
+    /// </summary>
+    private void AddStrip(
+        MeshBuilder builder,
+        Spline spline,
+        ReadOnlySpan<SplineRing> rings,
+        bool closed,
+        List<Stretch> open,
+        float shareA,
+        float acrossA,
+        float aboveA,
+        float shareB,
+        float acrossB,
+        float aboveB,
+        Side facing,
+        Color color)
+    {
+        if (open.Count == 1 && open[0].Start <= 0f && open[0].End >= spline.Length)
+        {
+            AddRibbon(builder, rings, closed, shareA, acrossA, aboveA, shareB, acrossB, aboveB, facing, color);
+            return;
+        }
+
+        foreach (var piece in open)
+        {
+            if (piece.End - piece.Start > MinDash)
+            {
+                AddRibbon(builder, RingsBetween(spline, piece.Start, piece.End), false, shareA, acrossA, aboveA, shareB, acrossB, aboveB, facing, color);
+            }
+        }
+    }
+
     /// <summary>A kerb on the left (<paramref name="side"/> −1) or right (+1): inner wall, top and outer wall.</summary>
-    private void AddKerb(MeshBuilder builder, ReadOnlySpan<SplineRing> rings, bool closed, float side)
+    private void AddKerb(MeshBuilder builder, Spline spline, ReadOnlySpan<SplineRing> rings, bool closed, float side, List<Stretch> open)
     {
         var h = _kerbHeight;
         var inner = 0.5f * side;
         var outer = _kerbWidth * side;
         if (side < 0f)
         {
-            AddRibbon(builder, rings, closed, inner, 0f, h, inner, 0f, 0f, Side.Right, _sideColor);
-            AddRibbon(builder, rings, closed, inner, outer, h, inner, 0f, h, Side.Up, _kerbColor);
-            AddRibbon(builder, rings, closed, inner, outer, 0f, inner, outer, h, Side.Left, _sideColor);
+            AddStrip(builder, spline, rings, closed, open, inner, 0f, h, inner, 0f, 0f, Side.Right, _sideColor);
+            AddStrip(builder, spline, rings, closed, open, inner, outer, h, inner, 0f, h, Side.Up, _kerbColor);
+            AddStrip(builder, spline, rings, closed, open, inner, outer, 0f, inner, outer, h, Side.Left, _sideColor);
         }
         else
         {
-            AddRibbon(builder, rings, closed, inner, 0f, 0f, inner, 0f, h, Side.Left, _sideColor);
-            AddRibbon(builder, rings, closed, inner, 0f, h, inner, outer, h, Side.Up, _kerbColor);
-            AddRibbon(builder, rings, closed, inner, outer, h, inner, outer, 0f, Side.Right, _sideColor);
+            AddStrip(builder, spline, rings, closed, open, inner, 0f, 0f, inner, 0f, h, Side.Left, _sideColor);
+            AddStrip(builder, spline, rings, closed, open, inner, 0f, h, inner, outer, h, Side.Up, _kerbColor);
+            AddStrip(builder, spline, rings, closed, open, inner, outer, h, inner, outer, 0f, Side.Right, _sideColor);
+        }
+
+        // Where another road cuts the kerb, its end is closed so it reads as a solid block.
+        foreach (var piece in open)
+        {
+            if (piece.End - piece.Start <= MinDash)
+            {
+                continue;
+            }
+
+            if (piece.Start > 0f)
+            {
+                AddKerbEnd(builder, Ring(spline, piece.Start), inner, outer, -1f);
+            }
+
+            if (piece.End < spline.Length)
+            {
+                AddKerbEnd(builder, Ring(spline, piece.End), inner, outer, 1f);
+            }
         }
     }
 
     /// <summary>
-    /// A wall down from each outer edge of the road (the kerbs' foot where there are kerbs) to <paramref name="floor"/>,
-    /// facing outwards; where an edge lies at or below the floor the wall is a sliver and does no harm.
+    /// A wall down from the outer edge on <paramref name="side"/> (the kerb's foot where there are kerbs) to
+    /// <paramref name="floor"/>, facing outwards, along <paramref name="open"/>; where an edge lies at or below the
+    /// floor the wall is a sliver and does no harm.
     /// </summary>
-    private void AddSkirt(MeshBuilder builder, ReadOnlySpan<SplineRing> rings, bool closed, float floor)
+    private void AddSkirt(MeshBuilder builder, Spline spline, ReadOnlySpan<SplineRing> rings, bool closed, float floor, float side, List<Stretch> open)
     {
-        var across = _kerbs ? _kerbWidth : 0f;
-        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        if (open.Count == 1 && open[0].Start <= 0f && open[0].End >= spline.Length)
         {
-            var first = builder.VertexCount;
-            foreach (var ring in rings)
-            {
-                var top = ring.At(((ring.Width / 2f) + across) * side, 0f);
-                var outward = ring.Right * side;
-                builder.AddVertex(top, outward, _sideColor);
-                builder.AddVertex(top with { Y = MathF.Min(floor, top.Y) }, outward, _sideColor);
-            }
+            AddSkirtPiece(builder, rings, closed, floor, side);
+            return;
+        }
 
-            var count = rings.Length;
-            var quads = closed ? count : count - 1;
-            for (var r = 0; r < quads; r++)
+        foreach (var piece in open)
+        {
+            if (piece.End - piece.Start > MinDash)
             {
-                var a0 = first + (2 * r);
-                var a1 = first + (2 * ((r + 1) % count));
-                if (side > 0f)
-                {
-                    builder.AddTriangle(a0, a1, a0 + 1);
-                    builder.AddTriangle(a0 + 1, a1, a1 + 1);
-                }
-                else
-                {
-                    builder.AddTriangle(a0, a0 + 1, a1);
-                    builder.AddTriangle(a1, a0 + 1, a1 + 1);
-                }
+                AddSkirtPiece(builder, RingsBetween(spline, piece.Start, piece.End), false, floor, side);
             }
         }
     }
 
-    /// <summary>Stripes over the top and the outer wall of both kerbs, lifted like the markings.</summary>
-    private void AddKerbStripes(MeshBuilder builder, Spline spline, float length, Color color)
+    private void AddSkirtPiece(MeshBuilder builder, ReadOnlySpan<SplineRing> rings, bool closed, float floor, float side)
+    {
+        var across = _kerbs ? _kerbWidth : 0f;
+        var first = builder.VertexCount;
+        foreach (var ring in rings)
+        {
+            var top = ring.At(((ring.Width / 2f) + across) * side, 0f);
+            var outward = ring.Right * side;
+            builder.AddVertex(top, outward, _sideColor);
+            builder.AddVertex(top with { Y = MathF.Min(floor, top.Y) }, outward, _sideColor);
+        }
+
+        var count = rings.Length;
+        var quads = closed ? count : count - 1;
+        for (var r = 0; r < quads; r++)
+        {
+            var a0 = first + (2 * r);
+            var a1 = first + (2 * ((r + 1) % count));
+            if (side > 0f)
+            {
+                builder.AddTriangle(a0, a1, a0 + 1);
+                builder.AddTriangle(a0 + 1, a1, a1 + 1);
+            }
+            else
+            {
+                builder.AddTriangle(a0, a0 + 1, a1);
+                builder.AddTriangle(a1, a0 + 1, a1 + 1);
+            }
+        }
+    }
+
+    /// <summary>The face across a kerb's end, facing along the road (<paramref name="along"/> 1) or back (−1).</summary>
+    private void AddKerbEnd(MeshBuilder builder, SplineRing ring, float inner, float outer, float along)
+    {
+        var edge = ring.Width * inner;
+        builder.AddQuad(ring.At(edge, 0f), ring.At(edge, _kerbHeight), ring.At(edge + outer, _kerbHeight), ring.At(edge + outer, 0f), ring.Forward * along, _sideColor);
+    }
+
+    /// <summary>Stripes over the top and the outer wall of both kerbs, lifted like the markings, where each kerb is drawn.</summary>
+    private void AddKerbStripes(MeshBuilder builder, Spline spline, float length, Color color, List<Stretch> left, List<Stretch> right)
     {
         var h = _kerbHeight + MarkingLift;
         var outer = _kerbWidth + MarkingLift;
         for (var start = 0f; start < length - MinDash; start += 2f * _kerbStripeLength)
         {
-            var stripe = RingsBetween(spline, start, MathF.Min(start + _kerbStripeLength, length));
-            AddRibbon(builder, stripe, false, -0.5f, -_kerbWidth, h, -0.5f, 0f, h, Side.Up, color);
-            AddRibbon(builder, stripe, false, -0.5f, -outer, 0f, -0.5f, -outer, h, Side.Left, color);
-            AddRibbon(builder, stripe, false, 0.5f, 0f, h, 0.5f, _kerbWidth, h, Side.Up, color);
-            AddRibbon(builder, stripe, false, 0.5f, outer, h, 0.5f, outer, 0f, Side.Right, color);
+            var end = MathF.Min(start + _kerbStripeLength, length);
+            foreach (var piece in Within(left, start, end))
+            {
+                var stripe = RingsBetween(spline, piece.Start, piece.End);
+                AddRibbon(builder, stripe, false, -0.5f, -_kerbWidth, h, -0.5f, 0f, h, Side.Up, color);
+                AddRibbon(builder, stripe, false, -0.5f, -outer, 0f, -0.5f, -outer, h, Side.Left, color);
+            }
+
+            foreach (var piece in Within(right, start, end))
+            {
+                var stripe = RingsBetween(spline, piece.Start, piece.End);
+                AddRibbon(builder, stripe, false, 0.5f, 0f, h, 0.5f, _kerbWidth, h, Side.Up, color);
+                AddRibbon(builder, stripe, false, 0.5f, outer, h, 0.5f, outer, 0f, Side.Right, color);
+            }
         }
     }
 
-    private void AddMarkings(MeshBuilder builder, Spline spline, ReadOnlySpan<SplineRing> rings, bool closed, float length)
+    private void AddMarkings(MeshBuilder builder, Spline spline, ReadOnlySpan<SplineRing> rings, bool closed, float length, Func<Vector3, bool>? hidden)
     {
         var half = _markingWidth / 2f;
         if (_edgeLines)
         {
-            AddRibbon(builder, rings, closed, -0.5f, _edgeLineInset - half, MarkingLift, -0.5f, _edgeLineInset + half, MarkingLift, Side.Up, _markingColor);
-            AddRibbon(builder, rings, closed, 0.5f, -_edgeLineInset - half, MarkingLift, 0.5f, -_edgeLineInset + half, MarkingLift, Side.Up, _markingColor);
+            var left = OpenStretches(spline, length, -0.5f, _edgeLineInset - half, -0.5f, _edgeLineInset + half, hidden);
+            var right = OpenStretches(spline, length, 0.5f, -_edgeLineInset - half, 0.5f, -_edgeLineInset + half, hidden);
+            AddStrip(builder, spline, rings, closed, left, -0.5f, _edgeLineInset - half, MarkingLift, -0.5f, _edgeLineInset + half, MarkingLift, Side.Up, _markingColor);
+            AddStrip(builder, spline, rings, closed, right, 0.5f, -_edgeLineInset - half, MarkingLift, 0.5f, -_edgeLineInset + half, MarkingLift, Side.Up, _markingColor);
         }
 
         for (var lane = 1; lane < _laneCount; lane++)
         {
             var share = -0.5f + (lane / (float)_laneCount);
+            var open = OpenStretches(spline, length, share, -half, share, half, hidden);
             if (_dashGap <= 0f)
             {
-                AddRibbon(builder, rings, closed, share, -half, MarkingLift, share, half, MarkingLift, Side.Up, _markingColor);
+                AddStrip(builder, spline, rings, closed, open, share, -half, MarkingLift, share, half, MarkingLift, Side.Up, _markingColor);
                 continue;
             }
 
-            // A dash cut to a sliver by the end of the road is left out.
+            // A dash cut to a sliver by the end of the road (or by another road) is left out.
             for (var start = 0f; start < length - MinDash; start += _dashLength + _dashGap)
             {
-                var dash = RingsBetween(spline, start, MathF.Min(start + _dashLength, length));
-                AddRibbon(builder, dash, false, share, -half, MarkingLift, share, half, MarkingLift, Side.Up, _markingColor);
+                foreach (var piece in Within(open, start, MathF.Min(start + _dashLength, length)))
+                {
+                    var dash = RingsBetween(spline, piece.Start, piece.End);
+                    AddRibbon(builder, dash, false, share, -half, MarkingLift, share, half, MarkingLift, Side.Up, _markingColor);
+                }
             }
         }
+    }
+
+    /// <summary>The parts longer than a sliver of <paramref name="open"/> between <paramref name="start"/> and <paramref name="end"/>.</summary>
+    private static IEnumerable<Stretch> Within(List<Stretch> open, float start, float end)
+    {
+        foreach (var piece in open)
+        {
+            var from = MathF.Max(start, piece.Start);
+            var to = MathF.Min(end, piece.End);
+            if (to - from > MinDash)
+            {
+                yield return new Stretch(from, to);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The stretches along the road where the strip between place A and place B (shares of the width plus metres
+    /// across, on the surface) is hidden at neither edge; each end found to a hair by halving.
+    /// </summary>
+    private List<Stretch> OpenStretches(Spline spline, float length, float shareA, float acrossA, float shareB, float acrossB, Func<Vector3, bool>? hidden)
+    {
+        var open = new List<Stretch>();
+        if (hidden == null)
+        {
+            open.Add(new Stretch(0f, length));
+            return open;
+        }
+
+        bool HiddenAt(float distance)
+        {
+            var ring = Ring(spline, distance);
+            return hidden(ring.At((ring.Width * shareA) + acrossA, 0f)) || hidden(ring.At((ring.Width * shareB) + acrossB, 0f));
+        }
+
+        var segments = Segments(length);
+        var was = HiddenAt(0f);
+        var start = 0f;
+        var previous = 0f;
+        for (var r = 1; r <= segments; r++)
+        {
+            var distance = length * r / segments;
+            var now = HiddenAt(distance);
+            if (now != was)
+            {
+                var edge = Halve(previous, distance, was, HiddenAt);
+                if (now)
+                {
+                    open.Add(new Stretch(start, edge));
+                }
+                else
+                {
+                    start = edge;
+                }
+
+                was = now;
+            }
+
+            previous = distance;
+        }
+
+        if (!was)
+        {
+            open.Add(new Stretch(start, length));
+        }
+
+        return open;
+    }
+
+    /// <summary>Where between <paramref name="a"/> (where the test gives <paramref name="atA"/>) and <paramref name="b"/> the test turns.</summary>
+    private static float Halve(float a, float b, bool atA, Func<float, bool> test)
+    {
+        for (var i = 0; i < HalvingSteps; i++)
+        {
+            var middle = (a + b) / 2f;
+            if (test(middle) == atA)
+            {
+                a = middle;
+            }
+            else
+            {
+                b = middle;
+            }
+        }
+
+        return (a + b) / 2f;
+    }
+
+    /// <summary>
+    /// The surface without what lies on a road it gives way to. Each cross-section keeps the part from its open edge
+    /// to where the other road begins (plus <see cref="SurfaceOverlap"/>), none when both edges are hidden; where an
+    /// edge comes out from under the other road between two cross-sections, one more is put there, so the cut follows
+    /// the other road's edge instead of stepping with the segments.
+    /// </summary>
+    private void AddSurface(MeshBuilder builder, Spline spline, ReadOnlySpan<SplineRing> rings, bool closed, SplineRoadOverlaps overlaps)
+    {
+        var length = spline.Length;
+        var segments = Segments(length);
+        var sections = new List<Section>(rings.Length);
+        var was = Edges(rings[0], overlaps);
+        sections.Add(Cut(rings[0], was, overlaps));
+        for (var r = 1; r < rings.Length; r++)
+        {
+            var now = Edges(rings[r], overlaps);
+            if (now != was && (now.Left == was.Left || now.Right == was.Right))
+            {
+                // One edge comes out or goes under: the cross-section where it crosses the other road's edge.
+                var left = now.Left != was.Left;
+                bool EdgeHidden(float distance)
+                {
+                    var ring = Ring(spline, distance);
+                    return overlaps.HidesSurface(ring.At(ring.Width * (left ? -0.5f : 0.5f), 0f));
+                }
+
+                var at = Halve(length * (r - 1) / segments, length * r / segments, left ? was.Left : was.Right, EdgeHidden);
+                sections.Add(Cut(Ring(spline, at), new HiddenEdges(was.Left && now.Left, was.Right && now.Right), overlaps));
+            }
+
+            sections.Add(Cut(rings[r], now, overlaps));
+            was = now;
+        }
+
+        var first = builder.VertexCount;
+        foreach (var section in sections)
+        {
+            var ring = section.Ring;
+            builder.AddVertex(ring.At(ring.Width * section.Low, 0f), ring.Up, _surfaceColor);
+            builder.AddVertex(ring.At(ring.Width * section.High, 0f), ring.Up, _surfaceColor);
+        }
+
+        var count = sections.Count;
+        var quads = closed ? count : count - 1;
+        for (var s = 0; s < quads; s++)
+        {
+            var next = (s + 1) % count;
+            if (sections[s].IsEmpty || sections[next].IsEmpty)
+            {
+                continue;
+            }
+
+            var a0 = first + (2 * s);
+            var a1 = first + (2 * next);
+            builder.AddTriangle(a0, a1, a0 + 1);
+            builder.AddTriangle(a0 + 1, a1, a1 + 1);
+        }
+    }
+
+    private static HiddenEdges Edges(SplineRing ring, SplineRoadOverlaps overlaps) => new(
+        overlaps.HidesSurface(ring.At(-ring.Width / 2f, 0f)),
+        overlaps.HidesSurface(ring.At(ring.Width / 2f, 0f)));
+
+    /// <summary>The open part of a cross-section whose edges are hidden as <paramref name="edges"/> says.</summary>
+    private static Section Cut(SplineRing ring, HiddenEdges edges, SplineRoadOverlaps overlaps)
+    {
+        if (edges.Left == edges.Right)
+        {
+            return edges.Left ? new Section(ring, 0f, 0f) : new Section(ring, -0.5f, 0.5f);
+        }
+
+        // From the hidden edge towards the open one, to where the other road ends.
+        var hiddenShare = edges.Left ? -0.5f : 0.5f;
+        var border = Halve(hiddenShare, -hiddenShare, true, share => overlaps.HidesSurface(ring.At(ring.Width * share, 0f)));
+        var overlap = ring.Width > 0f ? SurfaceOverlap / ring.Width : 0f;
+        return edges.Left
+            ? new Section(ring, MathF.Max(-0.5f, border - overlap), 0.5f)
+            : new Section(ring, -0.5f, MathF.Min(0.5f, border + overlap));
+    }
+
+    /// <summary>A stretch of the road, in metres along it.</summary>
+    private readonly record struct Stretch(float Start, float End);
+
+    /// <summary>Which edges of a cross-section lie on a road this one gives way to.</summary>
+    private readonly record struct HiddenEdges(bool Left, bool Right);
+
+    /// <summary>A cross-section of the drawn surface from share <see cref="Low"/> to <see cref="High"/> of the width.</summary>
+    private readonly record struct Section(SplineRing Ring, float Low, float High)
+    {
+        public bool IsEmpty => High <= Low;
     }
 
     private enum Side

@@ -117,6 +117,20 @@ public sealed class TrackBuildTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_main_road_and_the_branches_give_way_in_that_order_whatever_the_file_order_and_ramps_and_stairs_stay_out()
+    {
+        const string lane = """{ "type": "spline", "name": "Lane", "settings": { "kind": "branch", "points": [[0, 0, 40], [8, 0, 50], [8, 0, 60], [0, 0, 70]] } }""";
+        const string alley = """{ "type": "spline", "name": "Alley", "settings": { "kind": "branch", "points": [[0, 0, 40], [-8, 0, 50], [-8, 0, 60], [0, 0, 70]] } }""";
+        var level = Build(lane, Ramp, Stairs, MainRoad, alley);
+        var track = TrackSplines.Of(level)!;
+
+        var roads = track.Roads.Roads.Select(r => r.Spline!.Name).ToList();
+
+        Assert.Equal(["Main", "Lane", "Alley"], roads);
+        Assert.All(track.Roads.Roads, r => Assert.Same(track.Roads, r.Join));
+    }
+
     // Ray straight down from 10 m; the expected height is where the surface is at (x, z).
     [Theory]
     [InlineData(0f, 10f, 0f, "Main")]

@@ -187,7 +187,14 @@ public static class SplineElement
         }
 
         go.AddComponent(new MinimapMeshCreator { Materials = [new TagMaterial(tag, minimapColor)] }).Create();
-        TrackSplines.For(go.Transform.Parent!.GameObject).Add(name, kind, spline);
+        var track = TrackSplines.For(go.Transform.Parent!.GameObject);
+        if (road != null && kind is TrackKind.Main or TrackKind.Branch)
+        {
+            // Ramps lie on the road they rise from rather than fork from it, so they keep their whole look.
+            track.Roads.Insert(kind == TrackKind.Main ? 0 : track.Roads.Roads.Count, road);
+        }
+
+        track.Add(name, kind, spline);
     }
 
     private sealed record RampLook(Color SideColor, float? Slope, float Offset);

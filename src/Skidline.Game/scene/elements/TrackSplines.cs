@@ -17,6 +17,9 @@ public sealed class TrackSplines : Component
     /// <summary>The level's one main spline; null only while the level is being built.</summary>
     public Spline? Main { get; private set; }
 
+    /// <summary>The roads that fork and join (the main spline's first, then the branches in file order) for how they are drawn where they meet.</summary>
+    public SplineRoadJoin Roads { get; } = new();
+
     /// <summary>Every track spline, in the order of the level file.</summary>
     public IReadOnlyList<Spline> All => _all;
 
