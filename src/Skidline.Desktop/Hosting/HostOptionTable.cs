@@ -67,12 +67,7 @@ public static class HostOptionTable
             o => o with { Autopilot = true }),
         HostOption.Switch("--autopilot-into-cars", "with --autopilot, steer into the cars instead of round them, to see a level lost",
             o => o with { AutopilotIntoCars = true }),
-        new("--screen", "NAME",
-            """
-            open one screen at start: in-game, success-word, game-over, game-over-lost,
-            game-over-ads, game-over-claim, game-over-emoji, game-over-emoji-lost,
-            tracking, consent, settings, debug-console
-            """,
+        new("--screen", "NAME", Wrapped("open one screen at start: " + string.Join(", ", ScreenPreview.Names)),
             (o, v) => ScreenPreview.IsKnown(v) ? o with { Screen = v } : OptionRead.Needs($"one of {string.Join(", ", ScreenPreview.Names)}")),
         new("--attribution", "FILE",
             """
@@ -109,4 +104,26 @@ public static class HostOptionTable
             o => o with { Mute = true }),
         HostOption.Switch("--help", "show this help", o => o with { ShowHelp = true }),
     ];
+
+    /// <summary>Help text broken into lines of at most <paramref name="width"/> characters, at spaces.</summary>
+    private static string Wrapped(string text, int width = 76)
+    {
+        var lines = new List<string>();
+        var line = string.Empty;
+        foreach (var word in text.Split(' '))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > width)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else
+            {
+                line = line.Length == 0 ? word : line + " " + word;
+            }
+        }
+
+        lines.Add(line);
+        return string.Join('\n', lines);
+    }
 }

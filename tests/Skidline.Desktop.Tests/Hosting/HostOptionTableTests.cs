@@ -1,4 +1,5 @@
 using Skidline.Desktop.Hosting;
+using Skidline.Game.Scenes;
 
 namespace Skidline.Desktop.Tests.Hosting;
 
@@ -10,6 +11,13 @@ public class HostOptionTableTests
         var names = HostOptionTable.All.Select(o => o.Name).ToList();
         Assert.Distinct(names);
         Assert.Equal(HostOptionTable.All.Select(o => o.Label), ReadmeOptionLabels());
+    }
+
+    [Fact]
+    public void The_help_names_every_screen_preview()
+    {
+        var words = HostOptionTable.All.Single(o => o.Name == "--screen").Help.Split([' ', ',', '\n'], StringSplitOptions.RemoveEmptyEntries);
+        Assert.All(ScreenPreview.Names, name => Assert.Contains(name, words));
     }
 
     [Fact]
