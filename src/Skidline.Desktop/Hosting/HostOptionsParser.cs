@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using Skidline.Game.Flow.Levels;
 using Skidline.Game.Gm;
 using Skidline.Game.Scenes;
 
@@ -301,9 +302,9 @@ public static class HostOptionsParser
                 return true;
 
             case "--bench-level":
-                if (!TryPositive(value, out var level) || level > GameScene.Levels.Count)
+                if (!TryPositive(value, out var level) || level > ListedLevelCount())
                 {
-                    error = $"--bench-level needs a whole number from 1 to {GameScene.Levels.Count} (the listed levels), not '{value}'";
+                    error = $"--bench-level needs a whole number from 1 to {ListedLevelCount()} (the listed levels), not '{value}'";
                     return false;
                 }
 
@@ -452,6 +453,22 @@ public static class HostOptionsParser
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
         {
             return false;
+        }
+    }
+
+    /// <summary>
+    /// How many levels the list holds; a list that cannot be read bounds nothing here, as the start check stops the
+    /// start with its own line.
+    /// </summary>
+    private static int ListedLevelCount()
+    {
+        try
+        {
+            return GameScene.Levels.Count;
+        }
+        catch (LevelFileException)
+        {
+            return int.MaxValue;
         }
     }
 }
