@@ -1,3 +1,4 @@
+using Skidline.Game.Flow.Levels;
 using Skidline.Game.Gm;
 using Skidline.Game.Scenes;
 using static Skidline.Desktop.Hosting.HostOptionsParser;
@@ -85,9 +86,9 @@ public static class HostOptionTable
             """,
             o => o with { Bench = true }),
         new("--bench-level", "N", "the level --bench plays (1 = the first listed; default 1)",
-            (o, v) => TryPositive(v, out var level) && level <= GameScene.Levels.Count
+            (o, v) => TryPositive(v, out var level) && level <= ListedLevelCount()
                 ? o with { BenchLevel = level }
-                : OptionRead.Needs($"a whole number from 1 to {GameScene.Levels.Count} (the listed levels)")),
+                : OptionRead.Needs($"a whole number from 1 to {ListedLevelCount()} (the listed levels)")),
         new("--bench-out", "FILE", "also write the --bench report to FILE as JSON (missing folders are created)",
             (o, v) => OutputFile(v, null, path => o with { BenchOutPath = path })),
         new("--bench-limit", "S", $"fail when the --bench level has not ended within S seconds (default {DefaultBenchLimitSeconds})",
@@ -125,5 +126,21 @@ public static class HostOptionTable
 
         lines.Add(line);
         return string.Join('\n', lines);
+    }
+
+    /// <summary>
+    /// How many levels the list holds; a list that cannot be read bounds nothing here, as the start check stops the
+    /// start with its own line.
+    /// </summary>
+    private static int ListedLevelCount()
+    {
+        try
+        {
+            return GameScene.Levels.Count;
+        }
+        catch (LevelFileException)
+        {
+            return int.MaxValue;
+        }
     }
 }
