@@ -73,8 +73,6 @@ internal sealed class JsonWriter(bool pretty)
         _builder.Append(text);
     }
 
-    public void Number(long value) => RawNumber(value.ToString(CultureInfo.InvariantCulture));
-
     /// <summary>
     /// The shortest text that reads back as the same value, always with a "." or an exponent so that readers of
     /// the value model see a float again. Only finite values are JSON; callers decide what to do with others.
