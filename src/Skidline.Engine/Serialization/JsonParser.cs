@@ -1,30 +1,22 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
+using System.Text.Json;
 
 namespace Skidline.Engine.Serialization;
 
 /// <summary>
-/// Strict recursive-descent JSON reader (RFC 8259) into the value model of <see cref="Json"/>. It reports
-/// malformed text by answering false, never by throwing.
+/// Strict JSON reader (RFC 8259) into the value model of <see cref="Json"/>, built on System.Text.Json's
+/// tokenizer: no comments, no trailing commas, at most <see cref="MaxDepth"/> levels. It reports malformed text
+/// by answering false, never by throwing.
 /// </summary>
-internal sealed class JsonParser
+internal static class JsonParser
 {
-    /// <summary>Deeper nesting is refused so that hostile input cannot exhaust the stack.</summary>
+    /// <summary>Deeper nesting is refused, so hostile input cannot make the model endlessly deep.</summary>
     public const int MaxDepth = 512;
 
-    private readonly string _text;
-    private readonly bool _keepNumberText;
-    private readonly StringBuilder _builder = new();
-    private int _position;
-    private int _depth;
-    private string? _problem;
-    private int _problemAt;
-
-    private JsonParser(string text, bool keepNumberText)
-    {
-        _text = text;
-        _keepNumberText = keepNumberText;
-    }
+    // One level more than ours, so that the tokenizer hands over the level that is too deep and the message is ours.
+    private static readonly JsonReaderOptions Options = new() { MaxDepth = MaxDepth + 1 };
 
     /// <summary>
     /// Parses the whole of <paramref name="text"/>. Numbers come out as long/double, or as <see cref="JsonNumber"/>
@@ -38,374 +30,251 @@ internal sealed class JsonParser
     /// </summary>
     public static bool TryParse(string text, bool keepNumberText, out object? value, out string problem)
     {
-        var parser = new JsonParser(text, keepNumberText);
-        if (parser.Parse(out value))
+        // A leading byte-order mark is not part of the value; columns still count it.
+        var body = text.AsSpan(text.StartsWith('\uFEFF') ? 1 : 0);
+        var buffer = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(body.Length));
+        try
         {
-            problem = string.Empty;
-            return true;
-        }
-
-        value = null;
-        problem = parser.Problem();
-        return false;
-    }
-
-    private bool Parse(out object? value)
-    {
-        value = null;
-        if (_position < _text.Length && _text[_position] == '\uFEFF')
-        {
-            _position++;
-        }
-
-        SkipWhitespace();
-        if (_position == _text.Length)
-        {
-            return Fail("holds no JSON value", _position);
-        }
-
-        if (!TryParseValue(out value))
-        {
-            return false;
-        }
-
-        SkipWhitespace();
-        return _position == _text.Length || Fail("holds more after the JSON value", _position);
-    }
-
-    /// <summary>Notes the first specific problem met; a failure without one is told as text that is not JSON.</summary>
-    private bool Fail(string problem, int at)
-    {
-        if (_problem == null)
-        {
-            _problem = problem;
-            _problemAt = at;
-        }
-
-        return false;
-    }
-
-    private string Problem()
-    {
-        var at = _problem == null ? Math.Min(_position, _text.Length) : _problemAt;
-        var line = 1;
-        var lineStart = 0;
-        for (var i = 0; i < at; i++)
-        {
-            if (_text[i] == '\n')
+            var utf8 = buffer.AsSpan(0, Encoding.UTF8.GetBytes(body, buffer));
+            var failure = Parse(utf8, keepNumberText, out value);
+            if (failure is null)
             {
-                line++;
-                lineStart = i + 1;
+                problem = string.Empty;
+                return true;
             }
-        }
 
-        return (_problem ?? "is not valid JSON") + " at line " + line + ", column " + (at - lineStart + 1);
-    }
-
-    private bool TryParseValue(out object? value)
-    {
-        value = null;
-        if (_position >= _text.Length)
-        {
+            var (what, at) = failure.Value;
+            value = null;
+            problem = what + " at " + LineAndColumn(text, text.Length - body.Length + Encoding.UTF8.GetCharCount(utf8[..at]));
             return false;
         }
-
-        switch (_text[_position])
+        finally
         {
-            case '{':
-                return TryParseObject(out value);
-            case '[':
-                return TryParseArray(out value);
-            case '"':
-                if (TryParseString(out var text))
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    /// <summary>Reads the one value <paramref name="utf8"/> holds; on failure, what is wrong and at which byte.</summary>
+    private static (string Problem, int At)? Parse(ReadOnlySpan<byte> utf8, bool keepNumberText, out object? value)
+    {
+        value = null;
+        var start = SkipWhitespace(utf8, 0);
+        if (start == utf8.Length)
+        {
+            return ("holds no JSON value", start);
+        }
+
+        var reader = new Utf8JsonReader(utf8, Options);
+        var open = new Stack<object>();
+        string? name = null;
+        var lastTokenEnd = 0;
+        try
+        {
+            while (reader.Read())
+            {
+                lastTokenEnd = (int)reader.BytesConsumed;
+                object? item;
+                switch (reader.TokenType)
                 {
-                    value = text;
-                    return true;
+                    case JsonTokenType.PropertyName:
+                        name = ReadString(ref reader);
+                        continue;
+                    case JsonTokenType.EndObject or JsonTokenType.EndArray:
+                        open.Pop();
+                        if (open.Count == 0)
+                        {
+                            return Rest(utf8, lastTokenEnd);
+                        }
+
+                        continue;
+                    case JsonTokenType.StartObject or JsonTokenType.StartArray when reader.CurrentDepth >= MaxDepth:
+                        return ("nests deeper than " + MaxDepth + " levels", (int)reader.TokenStartIndex);
+                    case JsonTokenType.StartObject:
+                        item = new Dictionary<string, object?>(StringComparer.Ordinal);
+                        break;
+                    case JsonTokenType.StartArray:
+                        item = new List<object?>();
+                        break;
+                    case JsonTokenType.String:
+                        item = ReadString(ref reader);
+                        break;
+                    case JsonTokenType.Number:
+                        if (!TryReadNumber(reader.ValueSpan, keepNumberText, out item))
+                        {
+                            return ("holds a number out of range", (int)reader.TokenStartIndex);
+                        }
+
+                        break;
+                    default:
+                        item = reader.TokenType switch { JsonTokenType.True => true, JsonTokenType.False => false, _ => null };
+                        break;
                 }
 
-                return false;
-            case 't':
-                value = true;
-                return TryConsume("true");
-            case 'f':
-                value = false;
-                return TryConsume("false");
-            case 'n':
-                return TryConsume("null");
-            default:
-                return TryParseNumber(out value);
+                if (!open.TryPeek(out var parent))
+                {
+                    value = item;
+                }
+                else if (parent is List<object?> list)
+                {
+                    list.Add(item);
+                }
+                else
+                {
+                    // A repeated key keeps its last value, at the place of its first.
+                    ((Dictionary<string, object?>)parent)[name!] = item;
+                }
+
+                if (item is Dictionary<string, object?> or List<object?>)
+                {
+                    open.Push(item);
+                }
+                else if (open.Count == 0)
+                {
+                    return Rest(utf8, lastTokenEnd);
+                }
+            }
         }
+        catch (JsonException malformed)
+        {
+            return Diagnose(utf8, start, lastTokenEnd, open.Count == 0, keepNumberText, malformed);
+        }
+
+        return ("is not valid JSON", utf8.Length);
     }
 
-    private bool TryParseObject(out object? value)
+    /// <summary>
+    /// Tells what the tokenizer refused. It refuses a number together with what follows it, so a number out of
+    /// range there is told first; a value refused only for what follows it ("1x", "truex") is whole in itself.
+    /// </summary>
+    private static (string Problem, int At) Diagnose(
+        ReadOnlySpan<byte> utf8, int start, int lastTokenEnd, bool atTop, bool keepNumberText, JsonException malformed)
     {
-        value = null;
-        if (++_depth > MaxDepth)
+        var at = ByteOffset(utf8, malformed);
+        var next = NextToken(utf8, lastTokenEnd);
+        var numberLength = utf8[next..].IndexOfAnyExcept("0123456789+-.eE"u8);
+        var number = numberLength < 0 ? utf8[next..] : utf8.Slice(next, numberLength);
+        if (!keepNumberText && at >= next + number.Length && IsOneValue(number) && !TryReadNumber(number, keepNumberText, out _))
         {
-            return Fail("nests deeper than " + MaxDepth + " levels", _position);
+            return ("holds a number out of range", next);
         }
 
-        _position++;
-        var map = new Dictionary<string, object?>(StringComparer.Ordinal);
-        SkipWhitespace();
-        if (TryConsume("}"))
-        {
-            _depth--;
-            value = map;
-            return true;
-        }
-
-        while (true)
-        {
-            SkipWhitespace();
-            if (_position >= _text.Length || _text[_position] != '"' || !TryParseString(out var key))
-            {
-                return false;
-            }
-
-            SkipWhitespace();
-            if (!TryConsume(":"))
-            {
-                return false;
-            }
-
-            SkipWhitespace();
-            if (!TryParseValue(out var member))
-            {
-                return false;
-            }
-
-            map[key] = member;
-            SkipWhitespace();
-            if (TryConsume(","))
-            {
-                continue;
-            }
-
-            if (!TryConsume("}"))
-            {
-                return false;
-            }
-
-            _depth--;
-            value = map;
-            return true;
-        }
+        return atTop && IsOneValue(utf8[start..at]) ? ("holds more after the JSON value", at) : ("is not valid JSON", at);
     }
 
-    private bool TryParseArray(out object? value)
+    /// <summary>Only whitespace may follow the value.</summary>
+    private static (string Problem, int At)? Rest(ReadOnlySpan<byte> utf8, int valueEnd)
     {
-        value = null;
-        if (++_depth > MaxDepth)
-        {
-            return Fail("nests deeper than " + MaxDepth + " levels", _position);
-        }
-
-        _position++;
-        var list = new List<object?>();
-        SkipWhitespace();
-        if (TryConsume("]"))
-        {
-            _depth--;
-            value = list;
-            return true;
-        }
-
-        while (true)
-        {
-            SkipWhitespace();
-            if (!TryParseValue(out var element))
-            {
-                return false;
-            }
-
-            list.Add(element);
-            SkipWhitespace();
-            if (TryConsume(","))
-            {
-                continue;
-            }
-
-            if (!TryConsume("]"))
-            {
-                return false;
-            }
-
-            _depth--;
-            value = list;
-            return true;
-        }
+        var end = SkipWhitespace(utf8, valueEnd);
+        return end == utf8.Length ? null : ("holds more after the JSON value", end);
     }
 
-    private bool TryParseString(out string value)
+    /// <summary>Whether <paramref name="utf8"/> is exactly one number, text or literal.</summary>
+    private static bool IsOneValue(ReadOnlySpan<byte> utf8)
     {
-        value = string.Empty;
-        var start = ++_position;
-
-        // Fast path: no escapes, the text is a plain slice.
-        while (_position < _text.Length)
+        var reader = new Utf8JsonReader(utf8, Options);
+        try
         {
-            var c = _text[_position];
-            if (c == '"')
-            {
-                value = _text.Substring(start, _position - start);
-                _position++;
-                return true;
-            }
-
-            if (c == '\\' || c < ' ')
-            {
-                break;
-            }
-
-            _position++;
+            return reader.Read() && reader.TokenType is not (JsonTokenType.StartObject or JsonTokenType.StartArray) && reader.BytesConsumed == utf8.Length;
         }
-
-        _builder.Clear();
-        _builder.Append(_text, start, _position - start);
-        while (_position < _text.Length)
-        {
-            var c = _text[_position++];
-            if (c == '"')
-            {
-                value = _builder.ToString();
-                return true;
-            }
-
-            if (c < ' ')
-            {
-                return false;
-            }
-
-            if (c != '\\')
-            {
-                _builder.Append(c);
-                continue;
-            }
-
-            if (_position >= _text.Length)
-            {
-                return false;
-            }
-
-            switch (_text[_position++])
-            {
-                case '"': _builder.Append('"'); break;
-                case '\\': _builder.Append('\\'); break;
-                case '/': _builder.Append('/'); break;
-                case 'b': _builder.Append('\b'); break;
-                case 'f': _builder.Append('\f'); break;
-                case 'n': _builder.Append('\n'); break;
-                case 'r': _builder.Append('\r'); break;
-                case 't': _builder.Append('\t'); break;
-                case 'u':
-                    // Each escape is one UTF-16 unit, so a surrogate pair written as two escapes joins up by itself.
-                    if (_position + 4 > _text.Length
-                        || !ushort.TryParse(_text.AsSpan(_position, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var unit))
-                    {
-                        return false;
-                    }
-
-                    _builder.Append((char)unit);
-                    _position += 4;
-                    break;
-                default:
-                    return false;
-            }
-        }
-
-        return false;
-    }
-
-    private bool TryParseNumber(out object? value)
-    {
-        value = null;
-        var start = _position;
-        var isInteger = true;
-        TryConsume("-");
-        if (TryConsume("0"))
-        {
-            // A leading zero stands alone.
-        }
-        else if (!SkipDigits())
+        catch (JsonException)
         {
             return false;
         }
+    }
 
-        if (TryConsume("."))
+    private static bool TryReadNumber(ReadOnlySpan<byte> text, bool keepNumberText, out object? value)
+    {
+        var isInteger = text.IndexOfAny(".eE"u8) < 0;
+        if (keepNumberText)
         {
-            isInteger = false;
-            if (!SkipDigits())
-            {
-                return false;
-            }
-        }
-
-        if (_position < _text.Length && (_text[_position] == 'e' || _text[_position] == 'E'))
-        {
-            isInteger = false;
-            _position++;
-            if (!TryConsume("+"))
-            {
-                TryConsume("-");
-            }
-
-            if (!SkipDigits())
-            {
-                return false;
-            }
-        }
-
-        var span = _text.AsSpan(start, _position - start);
-        if (_keepNumberText)
-        {
-            value = new JsonNumber(span.ToString(), isInteger);
+            value = new JsonNumber(Encoding.ASCII.GetString(text), isInteger);
             return true;
         }
 
-        if (isInteger && long.TryParse(span, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var integer))
+        if (isInteger && long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var integer))
         {
             value = integer;
             return true;
         }
 
         // Fractions, exponents and integers beyond 64 bits; a magnitude beyond double's range is refused.
-        if (double.TryParse(span, NumberStyles.Float, CultureInfo.InvariantCulture, out var real) && double.IsFinite(real))
-        {
-            value = real;
-            return true;
-        }
-
-        return Fail("holds a number out of range", start);
+        var isFinite = double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var real) && double.IsFinite(real);
+        value = isFinite ? real : null;
+        return isFinite;
     }
 
-    private bool SkipDigits()
+    /// <summary>
+    /// The text of a string token. Escapes are undone here rather than by the tokenizer, which refuses an escaped
+    /// lone surrogate; each \u escape is one UTF-16 unit, so an escaped pair joins up by itself. The tokenizer has
+    /// already checked every escape.
+    /// </summary>
+    private static string ReadString(ref Utf8JsonReader reader)
     {
-        var start = _position;
-        while (_position < _text.Length && char.IsAsciiDigit(_text[_position]))
+        var raw = reader.ValueSpan;
+        if (!reader.ValueIsEscaped)
         {
-            _position++;
+            return Encoding.UTF8.GetString(raw);
         }
 
-        return _position > start;
+        var builder = new StringBuilder(raw.Length);
+        for (var slash = raw.IndexOf((byte)'\\'); slash >= 0; slash = raw.IndexOf((byte)'\\'))
+        {
+            builder.Append(Encoding.UTF8.GetString(raw[..slash]));
+            var escaped = raw[slash + 1];
+            builder.Append(escaped switch
+            {
+                (byte)'b' => '\b',
+                (byte)'f' => '\f',
+                (byte)'n' => '\n',
+                (byte)'r' => '\r',
+                (byte)'t' => '\t',
+                (byte)'u' => (char)ushort.Parse(raw.Slice(slash + 2, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture),
+                _ => (char)escaped,
+            });
+            raw = raw[(slash + (escaped == 'u' ? 6 : 2))..];
+        }
+
+        return builder.Append(Encoding.UTF8.GetString(raw)).ToString();
     }
 
-    private bool TryConsume(string token)
+    /// <summary>The byte at which the tokenizer stopped, from its line and position in that line.</summary>
+    private static int ByteOffset(ReadOnlySpan<byte> utf8, JsonException malformed)
     {
-        if (string.CompareOrdinal(_text, _position, token, 0, token.Length) != 0)
+        var lineStart = 0;
+        for (var line = 0L; line < malformed.LineNumber; line++)
         {
-            return false;
+            lineStart += utf8[lineStart..].IndexOf((byte)'\n') + 1;
         }
 
-        _position += token.Length;
-        return true;
+        return Math.Min(utf8.Length, lineStart + (int)(malformed.BytePositionInLine ?? 0));
     }
 
-    private void SkipWhitespace()
+    /// <summary>Where the token after the one that ended at <paramref name="from"/> starts, past its separator.</summary>
+    private static int NextToken(ReadOnlySpan<byte> utf8, int from)
     {
-        while (_position < _text.Length && _text[_position] is ' ' or '\t' or '\n' or '\r')
+        var at = SkipWhitespace(utf8, from);
+        return at < utf8.Length && utf8[at] is (byte)',' or (byte)':' ? SkipWhitespace(utf8, at + 1) : at;
+    }
+
+    private static int SkipWhitespace(ReadOnlySpan<byte> utf8, int from)
+    {
+        var end = utf8[from..].IndexOfAnyExcept(" \t\n\r"u8);
+        return end < 0 ? utf8.Length : from + end;
+    }
+
+    private static string LineAndColumn(string text, int at)
+    {
+        var line = 1;
+        var lineStart = 0;
+        for (var i = 0; i < at; i++)
         {
-            _position++;
+            if (text[i] == '\n')
+            {
+                line++;
+                lineStart = i + 1;
+            }
         }
+
+        return "line " + line + ", column " + (at - lineStart + 1);
     }
 }

@@ -5,8 +5,13 @@ namespace Skidline.Engine.Serialization;
 
 /// <summary>
 /// Builds JSON text token by token: commas, and in pretty mode line breaks and four-space indentation,
-/// are placed by the writer. Compact output has no whitespace at all.
+/// are placed by the writer. Compact output has no whitespace at all. Only quotes, backslashes, control
+/// characters and lone surrogates are escaped (hex in lower case); everything else is written as it is.
 /// </summary>
+/// <remarks>
+/// The stored and sent texts keep this exact form, which System.Text.Json's writer cannot produce with any
+/// encoder: it turns a lone surrogate into U+FFFD, and writes 1.0 as 1.
+/// </remarks>
 internal sealed class JsonWriter(bool pretty)
 {
     private const string Indent = "    ";
@@ -67,8 +72,6 @@ internal sealed class JsonWriter(bool pretty)
         BeforeValue();
         _builder.Append(text);
     }
-
-    public void Number(long value) => RawNumber(value.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>
     /// The shortest text that reads back as the same value, always with a "." or an exponent so that readers of

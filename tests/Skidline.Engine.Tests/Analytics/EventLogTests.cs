@@ -32,6 +32,9 @@ public sealed class EventLogTests : IDisposable
             EventLog.Append("social", "ActivateApp");
         }
 
+        Assert.Equal(
+            "{\"time\":\"2026-01-01T12:00:00.000Z\",\"service\":\"analytics\",\"call\":\"NewDesignEvent\",\"eventId\":\"A:b_1\",\"extra\":{\"n\":2}}",
+            File.ReadLines(path).First());
         var lines = File.ReadAllLines(path).Select(l => Assert.IsType<Dictionary<string, object?>>(Json.Deserialize(l))).ToList();
         Assert.Equal(["analytics", "social"], lines.Select(l => l["service"]));
         Assert.Equal(["time", "service", "call", "eventId", "extra"], lines[0].Keys);

@@ -44,6 +44,7 @@ public sealed class JsonDeserializeTests
     [InlineData("{\"a\":{\"b\":[1,2.5,\"x\",null,true,{}]}}", "{a:{b:[1L,2.5D,\"x\",null,true,{}]}}")]
     [InlineData("[[],[{}],[[1]]]", "[[],[{}],[[1L]]]")]
     [InlineData("{\"\":\"empty key\"}", "{:\"empty key\"}")]
+    [InlineData("{\"k\\u00e9\\n\":1,\"k\u00e9\\u000a\":2}", "{ké\n:2L}")]
     // Whitespace anywhere between tokens, and a leading byte-order mark.
     [InlineData(" \t\r\n{ \"a\" : [ 1 , 2 ] ,\n\"b\":null } \n", "{a:[1L,2L],b:null}")]
     [InlineData("\uFEFF[1]", "[1L]")]
@@ -101,6 +102,18 @@ public sealed class JsonDeserializeTests
     [InlineData("", "holds no JSON value at line 1, column 1")]
     [InlineData("  \n ", "holds no JSON value at line 2, column 2")]
     [InlineData("{} x", "holds more after the JSON value at line 1, column 4")]
+    [InlineData("1x", "holds more after the JSON value at line 1, column 2")]
+    [InlineData("truex", "holds more after the JSON value at line 1, column 5")]
+    [InlineData("\uFEFF  1 2", "holds more after the JSON value at line 1, column 6")]
+    [InlineData("[1,\n  -1e999", "holds a number out of range at line 2, column 3")]
+    [InlineData("{\"a\": 1e400f", "holds a number out of range at line 1, column 7")]
+    [InlineData("{\"a\":1e400,\"b\":x}", "holds a number out of range at line 1, column 6")]
+    [InlineData("{\"é🎉\": 1, x}", "is not valid JSON at line 1, column 12")]
+    [InlineData("[\"é\",\n \"ü\" x]", "is not valid JSON at line 2, column 6")]
+    [InlineData("{\"a\":1,}", "is not valid JSON at line 1, column 8")]
+    [InlineData("[1,]", "is not valid JSON at line 1, column 4")]
+    [InlineData("[1 2]", "is not valid JSON at line 1, column 4")]
+    [InlineData("// comment\n1", "is not valid JSON at line 1, column 1")]
     public void TryDeserialize_says_what_is_wrong_and_where(string text, string problem)
     {
         Assert.False(TryDeserialize(text, out var value, out var found));

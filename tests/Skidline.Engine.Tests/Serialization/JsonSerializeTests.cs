@@ -15,6 +15,7 @@ public sealed class JsonSerializeTests
         { "text with escapes", "q\"b\\s/\n\r\t\b\f\u0001\u001f", "\"q\\\"b\\\\s/\\n\\r\\t\\b\\f\\u0001\\u001f\"" },
         { "unicode stays as it is", "é 🎉", "\"é 🎉\"" },
         { "lone surrogate is escaped", "a\ud800b", "\"a\\ud800b\"" },
+        { "what a web page would escape stays as it is", "<a href='x'>&amp;</a> \u007f\u2028\u00ad", "\"<a href='x'>&amp;</a> \u007f\u2028\u00ad\"" },
         { "char", 'c', "\"c\"" },
         { "booleans", new object[] { true, false }, "[true,false]" },
         { "integers of every width", new object[] { (sbyte)-1, (byte)2, (short)-3, (ushort)4, 5, 6u, long.MinValue, ulong.MaxValue }, "[-1,2,-3,4,5,6,-9223372036854775808,18446744073709551615]" },
@@ -49,6 +50,23 @@ public sealed class JsonSerializeTests
     {
         var read = Assert.IsType<double>(Deserialize(Serialize(value)));
         Assert.Equal(BitConverter.DoubleToInt64Bits(value), BitConverter.DoubleToInt64Bits(read));
+    }
+
+    [Fact]
+    public void Texts_of_any_code_units_read_back_as_written_as_keys_and_as_values()
+    {
+        const string units = "a\"\\/\b\f\n\r\t\u0000\u001f\u007fé\u2028\ud83c\udf89";
+        var random = new Random(3);
+        for (var i = 0; i < 2_000; i++)
+        {
+            // Single units drawn from the pair make lone surrogates too.
+            var text = new string([.. Enumerable.Range(0, random.Next(12)).Select(_ => units[random.Next(units.Length)])]);
+
+            var read = Assert.IsType<Dictionary<string, object?>>(Deserialize(Serialize(new Dictionary<string, object?> { [text] = new List<object?> { text } })));
+
+            Assert.Equal(text, Assert.Single(read.Keys));
+            Assert.Equal(text, Assert.Single(Assert.IsType<List<object?>>(read[text])));
+        }
     }
 
     [Fact]

@@ -266,6 +266,16 @@ public sealed class JsonUtilityTests
     public void Text_that_is_not_a_json_object_is_a_format_error(string json) =>
         Assert.Throws<FormatException>(() => JsonUtility.FromJson<Record>(json));
 
+    [Theory]
+    [InlineData("{\"Count\":1", "The text is not valid JSON, so no Record can be read from it.")]
+    [InlineData("{\"Count\":1,}", "The text is not valid JSON, so no Record can be read from it.")]
+    [InlineData(" [1]", "Expected a JSON object for Record, found an array.")]
+    [InlineData("-2.50", "Expected a JSON object for Record, found the number -2.50.")]
+    [InlineData("\"\\u00e9\"", "Expected a JSON object for Record, found a string (\"é\").")]
+    [InlineData("null", "Expected a JSON object for Record, found null.")]
+    public void A_refused_text_is_told_by_what_it_holds(string json, string message) =>
+        Assert.Equal(message, Assert.Throws<FormatException>(() => JsonUtility.FromJson<Record>(json)).Message);
+
     [Fact]
     public void Values_that_are_not_records_are_refused()
     {
