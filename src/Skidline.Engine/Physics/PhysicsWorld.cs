@@ -4,6 +4,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Skidline.Engine.Foundation;
 
 namespace Skidline.Engine.Physics;
 
@@ -15,7 +16,7 @@ namespace Skidline.Engine.Physics;
 /// The solver runs in its deterministic mode on the calling thread: the same scene with the same inputs gives the
 /// same poses bit for bit, and nothing runs on worker threads.
 /// </summary>
-public sealed class PhysicsWorld : IDisposable
+public sealed class PhysicsWorld : IDisposable, ISceneSystem
 {
     /// <summary>Two solver substeps per 0.02 s fixed step keep joints and stacks stiff.</summary>
     public const int SubstepCount = 2;
@@ -434,6 +435,8 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>The object's layer changed: the pairs of its colliders are listed anew.</summary>
+    void ISceneSystem.OnLayerChanged(GameObject go) => OnLayerChanged(go);
+
     internal void OnLayerChanged(GameObject go)
     {
         var components = go.Components;
