@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Skidline.Engine;
 using Skidline.Engine.Content;
+using Skidline.Engine.Physics;
 using Skidline.Game.Gm;
 using Skidline.Game.Riding;
 using Skidline.Game.Scenes;

@@ -1,5 +1,5 @@
 using Skidline.Backend.Hosting;
-using Skidline.Engine;
+using Skidline.Engine.Foundation;
 
 namespace Skidline.Desktop.Hosting;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Skidline.Engine;
+using Skidline.Engine.Physics;
 using Skidline.Game.Riding;
 using Skidline.Game.Scenes;
 using Skidline.Game.UI;

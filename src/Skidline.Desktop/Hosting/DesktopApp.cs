@@ -4,6 +4,7 @@ using Skidline.Desktop.Sound;
 using Skidline.Engine;
 using Skidline.Engine.Analytics;
 using Skidline.Engine.Content;
+using Skidline.Engine.Foundation;
 using Skidline.Engine.Storage;
 using Skidline.Engine.UI;
 using Skidline.Game.Flow;

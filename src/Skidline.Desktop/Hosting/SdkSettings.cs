@@ -4,6 +4,7 @@ using System.Reflection;
 using Skidline.Engine;
 using Skidline.Engine.Content;
 using Skidline.Engine.Device;
+using Skidline.Engine.Foundation;
 using Skidline.Game.Gm;
 
 namespace Skidline.Desktop.Hosting;

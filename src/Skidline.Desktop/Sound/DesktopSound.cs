@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using Skidline.Desktop.Hosting;
 using Skidline.Engine;
+using Skidline.Engine.Foundation;
 using Skidline.Engine.Sound;
 
 namespace Skidline.Desktop.Sound;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Skidline.Engine.Foundation;
 using Skidline.Engine.Serialization;
 
 namespace Skidline.Engine.Analytics;

@@ -1,3 +1,5 @@
+using Skidline.Engine.Foundation;
+
 namespace Skidline.Engine;
 
 /// <summary>Opens web pages in the system browser; the desktop host provides the real one.</summary>

@@ -1,3 +1,4 @@
+using Skidline.Engine.Foundation;
 using Skidline.Engine.Sound;
 
 namespace Skidline.Engine;

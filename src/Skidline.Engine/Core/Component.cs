@@ -1,6 +1,3 @@
-using System.Collections;
-using Skidline.Engine.Physics;
-
 namespace Skidline.Engine;
 
 /// <summary>
@@ -9,10 +6,10 @@ namespace Skidline.Engine;
 /// becomes active and enabled; <see cref="Start"/> before its first fixed or frame update;
 /// <see cref="FixedUpdate"/> per fixed step, <see cref="Update"/> and <see cref="LateUpdate"/> per frame;
 /// <see cref="OnDisable"/> when it stops being active and enabled; <see cref="OnDestroy"/> at destruction
-/// (end of the frame in which it was requested). Physics notifications (<see cref="OnTriggerEnter"/>,
-/// <see cref="OnTriggerExit"/>, <see cref="OnCollisionEnter"/>) arrive after each physics step.
+/// (end of the frame in which it was requested). The physics notifications and the routines a component hosts are
+/// declared beside the physics and the routines.
 /// </summary>
-public abstract class Component : EngineObject
+public abstract partial class Component : EngineObject
 {
     private bool _enabled = true;
 
@@ -78,13 +75,6 @@ public abstract class Component : EngineObject
     public T? GetComponentInParent<T>()
         where T : class => GameObject.GetComponentInParent<T>();
 
-    /// <summary>Starts a routine hosted by this component; its first step runs inside this call.</summary>
-    public Coroutine StartCoroutine(IEnumerator routine) => GameObject.Scene.Routines.Start(this, routine);
-
-    public void StopCoroutine(Coroutine? routine) => GameObject.Scene.Routines.Stop(routine);
-
-    public void StopAllCoroutines() => GameObject.Scene.Routines.StopAll(this);
-
     /// <summary>
     /// A new, unattached component with this one's settings, for <see cref="Scene.Instantiate(GameObject, Transform?)"/>;
     /// null (the default) leaves this component out of the copy.
@@ -120,21 +110,6 @@ public abstract class Component : EngineObject
     }
 
     protected internal virtual void OnDestroy()
-    {
-    }
-
-    /// <summary>Another collider started to overlap a trigger on this object (or on a collider of this body).</summary>
-    protected internal virtual void OnTriggerEnter(Collider other)
-    {
-    }
-
-    /// <summary>An overlap reported by <see cref="OnTriggerEnter"/> ended, or the other collider went away.</summary>
-    protected internal virtual void OnTriggerExit(Collider other)
-    {
-    }
-
-    /// <summary>A collider of this object (or of this body) started to touch another solid collider.</summary>
-    protected internal virtual void OnCollisionEnter(Collision collision)
     {
     }
 

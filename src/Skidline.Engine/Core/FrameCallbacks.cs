@@ -1,4 +1,5 @@
 using System.Reflection;
+using Skidline.Engine.Foundation;
 
 namespace Skidline.Engine;
 

@@ -1,3 +1,5 @@
+using Skidline.Engine.Foundation;
+
 namespace Skidline.Engine;
 
 /// <summary>
@@ -55,7 +57,7 @@ public sealed class GameObject : EngineObject
             }
 
             _layer = value;
-            Scene.PhysicsWorldIfCreated?.OnLayerChanged(this);
+            Scene.NotifyLayerChanged(this);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skidline.Engine.Foundation;
 
 namespace Skidline.Engine;
 
@@ -19,26 +20,17 @@ public sealed class Scene
     private readonly List<EngineObject> _pendingDestroy = [];
     private int _constructionDepth;
     private long _nextStartOrder;
+    private readonly List<ISceneSystem> _systems = [];
     private bool _runningStarts;
-    private Physics.PhysicsWorld? _physics;
 
     static Scene() => StaticState.Register(() => Active = null);
-
-    public Scene() => Routines = new RoutineScheduler();
 
     /// <summary>The scene new objects join by default; set by the host.</summary>
     public static Scene? Active { get; set; }
 
-    public RoutineScheduler Routines { get; }
-
     public bool IsConstructing => _constructionDepth > 0;
 
     internal List<Transform> RootTransforms { get; } = [];
-
-    /// <summary>The scene's physics simulation, created when the first physics component needs it.</summary>
-    public Physics.PhysicsWorld PhysicsWorld => _physics ??= new Physics.PhysicsWorld(this);
-
-    internal Physics.PhysicsWorld? PhysicsWorldIfCreated => _physics;
 
     /// <summary>Grows whenever an object changes its parent, so caches of the tree know to look again.</summary>
     internal int HierarchyVersion { get; set; }
@@ -47,6 +39,37 @@ public sealed class Scene
     internal int LifecycleVersion { get; private set; }
 
     public IReadOnlyList<Transform> Roots => RootTransforms;
+
+    // ---- systems ----
+
+    /// <summary>The registered system of type T, or null when none is.</summary>
+    public T? GetSystem<T>()
+        where T : class, ISceneSystem
+    {
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            if (_systems[i] is T match)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Registers a system; the scene tells it about its objects from now on.</summary>
+    public T AddSystem<T>(T system)
+        where T : class, ISceneSystem
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        if (GetSystem<T>() != null)
+        {
+            throw new InvalidOperationException($"The scene already has a {typeof(T).Name}.");
+        }
+
+        _systems.Add(system);
+        return system;
+    }
 
     // ---- look-ups ----
 
@@ -377,14 +400,28 @@ public sealed class Scene
         _lateUpdaters.RemoveAll(IsDestroyedComponent);
     }
 
-    /// <summary>One physics step of the fixed step's length (run by the frame loop inside each fixed step).</summary>
-    internal void StepPhysics() => _physics?.Step(Time.FixedDeltaTime);
-
-    /// <summary>Releases the physics simulation (host shutdown, after every object is gone).</summary>
-    internal void DisposePhysics()
+    /// <summary>
+    /// Releases the systems that hold resources (host shutdown, after every object is gone) and lets go of them, so a
+    /// later look-up makes a fresh one.
+    /// </summary>
+    internal void DisposeSystems()
     {
-        _physics?.Dispose();
-        _physics = null;
+        for (var i = _systems.Count - 1; i >= 0; i--)
+        {
+            if (_systems[i] is IDisposable disposable)
+            {
+                _systems.RemoveAt(i);
+                disposable.Dispose();
+            }
+        }
+    }
+
+    internal void NotifyLayerChanged(GameObject go)
+    {
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].OnLayerChanged(go);
+        }
     }
 
     // ---- bookkeeping called by objects ----
@@ -467,7 +504,7 @@ public sealed class Scene
             else
             {
                 Disable(c);
-                Routines.StopAll(c);
+                NotifyDeactivated(c);
             }
         }
     }
@@ -561,6 +598,14 @@ public sealed class Scene
         }
 
         return copy;
+    }
+
+    private void NotifyDeactivated(Component c)
+    {
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].OnComponentDeactivated(c);
+        }
     }
 
     private static void Report(Exception ex, string callback, Component c) =>
@@ -695,7 +740,7 @@ public sealed class Scene
         }
 
         Disable(c);
-        Routines.StopAll(c);
+        NotifyDeactivated(c);
         if (c.Awoken)
         {
             try

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skidline.Engine.Foundation;
 
 namespace Skidline.Engine;
 
@@ -46,6 +47,12 @@ public static class Screen
     /// </summary>
     public static float RenderScale { get; private set; } = 1f;
 
+    /// <summary>
+    /// Raised after the size changes. Its listeners are engine parts that listen for the whole process (the canvases
+    /// refit themselves), so a reset keeps them.
+    /// </summary>
+    public static event Action? Resized;
+
     public static void SetSize(float width, float height)
     {
         if (!(width > 0f && height > 0f))
@@ -60,7 +67,7 @@ public static class Screen
         }
 
         Size = size;
-        UI.Canvas.FitAllToScreen();
+        Resized?.Invoke();
     }
 
     /// <summary>Asks for the 3D scene to be rendered at <paramref name="width"/> × <paramref name="height"/> pixels.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Skidline.Engine.Foundation;
 
 namespace Skidline.Engine.Debugging;
 

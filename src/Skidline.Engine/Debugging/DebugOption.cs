@@ -1,6 +1,7 @@
 using System.ComponentModel;
 using System.Globalization;
 using System.Reflection;
+using Skidline.Engine.Foundation;
 
 namespace Skidline.Engine.Debugging;
 

@@ -1,3 +1,5 @@
+using Skidline.Engine.Foundation;
+
 namespace Skidline.Engine.Debugging;
 
 /// <summary>The objects whose public properties and parameterless methods the debug console lists, in the order added.</summary>

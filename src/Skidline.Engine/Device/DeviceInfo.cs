@@ -1,3 +1,5 @@
+using Skidline.Engine.Foundation;
+
 namespace Skidline.Engine.Device;
 
 /// <summary>The device as the game sees it, read through a replaceable provider (the desktop one by default).</summary>

@@ -1,4 +1,6 @@
+using Skidline.Engine.Foundation;
 using Skidline.Engine.Net;
+using Skidline.Engine.Physics;
 using Skidline.Engine.Storage;
 
 namespace Skidline.Engine;
@@ -22,7 +24,7 @@ public class EngineHost : IDisposable
         Scene = new Scene();
         Scene.Active = Scene;
         Loop = new FrameLoop(Scene, clock);
-        Loop.PhysicsHandlers.Add(Scene.StepPhysics);
+        Loop.PhysicsHandlers.Add(StepPhysics);
 
         // Input first in every frame: the reported pointer and keys are published, then turned into interface events.
         InputFeed = new InputFeed();
@@ -144,6 +146,9 @@ public class EngineHost : IDisposable
         }
     }
 
+    /// <summary>One physics step of the fixed step's length (run by the frame loop inside each fixed step).</summary>
+    private void StepPhysics() => Scene.PhysicsWorldIfCreated?.Step(Time.FixedDeltaTime);
+
     public void Dispose()
     {
         if (_disposed)
@@ -154,7 +159,7 @@ public class EngineHost : IDisposable
         _disposed = true;
         NotifyQuit();
         Scene.DestroyAllNow();
-        Scene.DisposePhysics();
+        Scene.DisposeSystems();
         if (Scene.Active == Scene)
         {
             Scene.Active = null;

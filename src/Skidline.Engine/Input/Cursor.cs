@@ -1,3 +1,5 @@
+using Skidline.Engine.Foundation;
+
 namespace Skidline.Engine;
 
 /// <summary>The system's mouse cursor as the game asks for it; the window host shows or hides it to match.</summary>

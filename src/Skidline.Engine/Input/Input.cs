@@ -1,3 +1,5 @@
+using Skidline.Engine.Foundation;
+
 namespace Skidline.Engine;
 
 /// <summary>

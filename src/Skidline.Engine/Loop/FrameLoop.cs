@@ -1,3 +1,5 @@
+using Skidline.Engine.Foundation;
+
 namespace Skidline.Engine;
 
 /// <summary>
@@ -12,6 +14,7 @@ public sealed class FrameLoop
     public const int MaxFixedStepsPerFrame = 8;
 
     private readonly Scene _scene;
+    private readonly RoutineScheduler _routines;
     private readonly IClock _clock;
     private readonly Sound.AudioPump _audio = new();
     private double _lastClockSeconds;
@@ -20,6 +23,7 @@ public sealed class FrameLoop
     public FrameLoop(Scene scene, IClock clock)
     {
         _scene = scene;
+        _routines = scene.Routines;
         _clock = clock;
         _lastClockSeconds = clock.Seconds;
     }
@@ -63,7 +67,7 @@ public sealed class FrameLoop
         stageEnded?.Invoke(FrameStage.Starts);
         _scene.RunUpdate();
         stageEnded?.Invoke(FrameStage.Update);
-        _scene.Routines.RunFrameStage();
+        _routines.RunFrameStage();
         stageEnded?.Invoke(FrameStage.Routines);
         Tweens.TweenEngine.UpdateFrame(Time.ScaledFrameDelta, Time.UnscaledDeltaTime);
         stageEnded?.Invoke(FrameStage.Tweens);
@@ -73,7 +77,7 @@ public sealed class FrameLoop
         stageEnded?.Invoke(FrameStage.LateUpdate);
         RunAll(RenderHandlers, "Render handler");
         stageEnded?.Invoke(FrameStage.Render);
-        _scene.Routines.RunEndOfFrameStage();
+        _routines.RunEndOfFrameStage();
         _scene.ProcessDestroys();
         stageEnded?.Invoke(FrameStage.EndOfFrame);
         _audio.Run(unscaledDelta);
@@ -126,7 +130,7 @@ public sealed class FrameLoop
                 Time.EndFixedStep();
             }
 
-            _scene.Routines.RunFixedStage();
+            _routines.RunFixedStage();
             stageEnded?.Invoke(FrameStage.FixedRoutines);
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics.Constraints;
+using Skidline.Engine.Foundation;
 
 namespace Skidline.Engine.Physics;
 

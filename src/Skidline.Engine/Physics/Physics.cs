@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skidline.Engine.Foundation;
 
 namespace Skidline.Engine.Physics;
 

@@ -1,21 +1,23 @@
 using System.Numerics;
 using Jitter2;
-using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Skidline.Engine.Foundation;
 
 namespace Skidline.Engine.Physics;
 
 /// <summary>
-/// The physics simulation of one scene. The scene creates it when the first physics component is enabled and the
-/// frame loop steps it inside every fixed step. A step: apply what changed (bodies, colliders, joints, transforms
-/// moved by code, pending moves), solve, write the poses back to the transforms, then raise trigger exits, trigger
-/// enters and collision enters, each in collider order.
+/// The physics simulation of one scene, a system the scene holds from when the first physics component needs it; the
+/// host steps it inside every fixed step. It keeps the bodies, colliders, joints and their shapes and leaves the rest
+/// to its parts: the resting groups, the continuous sweeps, the candidate pairs, the ray query and the contact
+/// dispatch. A step: apply what changed (bodies, colliders, joints, transforms moved by code, pending moves), solve,
+/// write the poses back to the transforms, then raise trigger exits, trigger enters and collision enters, each in
+/// collider order.
 /// The solver runs in its deterministic mode on the calling thread: the same scene with the same inputs gives the
 /// same poses bit for bit, and nothing runs on worker threads.
 /// </summary>
-public sealed class PhysicsWorld : IDisposable
+public sealed class PhysicsWorld : IDisposable, ISceneSystem
 {
     /// <summary>Two solver substeps per 0.02 s fixed step keep joints and stacks stiff.</summary>
     public const int SubstepCount = 2;
@@ -30,39 +32,24 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<Collider> _colliders = [];
     private readonly List<Collider> _meshColliders = [];
     private readonly List<Joint> _joints = [];
-    private readonly List<Rigidbody> _continuousBodies = [];
+    private readonly ContinuousSweeps _sweeps = new();
     private readonly List<Rigidbody> _dirtyBodies = [];
     private readonly List<Collider> _dirtyStatics = [];
     private readonly List<RigidBodyShape> _shapeScratch = [];
     private readonly List<Rigidbody> _wakeAfterStep = [];
-    private readonly List<IRestingGroup> _resting = [];
-    private readonly List<JBoundingBox> _restBoxes = [];
-    private readonly Dictionary<IRestingGroup, JBoundingBox> _stillBounds = [];
-    private readonly List<IRestingGroup> _approached = [];
-    private readonly List<bool> _reached = [];
     private readonly Dictionary<ulong, Collider> _shapeOwners = [];
     private readonly TriggerTracker _triggers;
+    private readonly RayQuery _rays;
+    private readonly RestingGroups _restingGroups;
     private readonly ContactTracker _contacts;
-    private readonly DynamicTree.RayCastFilterPre _rayPre;
-    private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly IComparer<Rigidbody> _depthOrder = new DepthOrder();
-    private readonly PairFilter _filter = new();
-    private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _pairFilter;
-    private readonly List<bool> _proxyActive = [];
-    private int _matrixVersion;
+    private readonly CandidatePairs _pairs;
     private long _syncedTransformChanges = -1;
     private bool _ownershipDirty;
     private bool _writeOrderDirty;
     private bool _jointsDirty;
     private int _hierarchyVersion;
     private int _nextColliderId;
-    private int _rayMask;
-    private bool _rayHitsTriggers;
-    private Vector3 _rayOrigin;
-    private Vector3 _rayDirection;
-    private float _rayLimit;
-    private MeshTriangleShape? _rayTriangle;
-    private float _rayTriangleDistance;
     private Vector3 _gravity;
     private bool _disposed;
 
@@ -82,16 +69,14 @@ public sealed class PhysicsWorld : IDisposable
             SubstepCount = SubstepCount,
             AllowDeactivation = true,
         };
-        _pairFilter = _filter.Accepts;
-        _world.DynamicTree.Filter = _pairFilter;
-        _matrixVersion = Physics.MatrixVersion;
+        _pairs = new CandidatePairs(_world.DynamicTree);
         _gravity = Physics.Gravity;
         _world.Gravity = _gravity;
         StepLength = Time.FixedDeltaTime;
         _triggers = new TriggerTracker(_world);
+        _restingGroups = new RestingGroups(_bodies);
+        _rays = new RayQuery(_world.DynamicTree);
         _contacts = new ContactTracker(_shapeOwners);
-        _rayPre = AcceptsRayCandidate;
-        _rayPost = AcceptsRayHit;
     }
 
     /// <summary>Number of enabled bodies.</summary>
@@ -137,14 +122,9 @@ public sealed class PhysicsWorld : IDisposable
             _bodies[i].ApplyMoves(stepLength);
         }
 
-        UpdateSweeps(stepLength);
-        EndApproachedRests(stepLength);
-        if (_matrixVersion != Physics.MatrixVersion)
-        {
-            // The filter is set again, which lists every candidate pair anew.
-            _matrixVersion = Physics.MatrixVersion;
-            _world.DynamicTree.Filter = _pairFilter;
-        }
+        _sweeps.Update(stepLength, _gravity);
+        _restingGroups.EndApproachedRests(stepLength);
+        _pairs.FollowLayerMatrix();
 
         _contacts.ClearStarted();
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -161,8 +141,8 @@ public sealed class PhysicsWorld : IDisposable
         WriteTransforms();
         _triggers.Update(_colliders);
         _contacts.SortStarted();
-        DispatchTriggers();
-        DispatchCollisions();
+        ContactDispatch.DispatchTriggers(_triggers);
+        ContactDispatch.DispatchCollisions(_contacts);
     }
 
     /// <summary>Applies pending structural changes: which body each collider belongs to, and rebuilt shapes.</summary>
@@ -215,38 +195,7 @@ public sealed class PhysicsWorld : IDisposable
 
         EnsureReady();
         SyncFromTransforms();
-        var unit = Vector3.Normalize(direction);
-        _rayMask = layerMask;
-        _rayHitsTriggers = hitTriggers;
-        _rayOrigin = origin;
-        _rayDirection = unit;
-        _rayLimit = maxDistance;
-        _rayTriangle = null;
-        _rayTriangleDistance = float.PositiveInfinity;
-        IDynamicTreeProxy? proxy;
-        JVector normal;
-        float distance;
-        var found = float.IsPositiveInfinity(maxDistance)
-            ? _world.DynamicTree.RayCast(origin, unit, _rayPre, _rayPost, out proxy, out normal, out distance)
-            : _world.DynamicTree.RayCast(origin, unit, maxDistance, _rayPre, _rayPost, out proxy, out normal, out distance);
-
-        var triangle = _rayTriangle;
-        _rayTriangle = null;
-        if (triangle != null && (!found || _rayTriangleDistance <= distance))
-        {
-            triangle.GetWorldVertices(out var a, out var b, out var c);
-            var face = Vector3.Normalize(Vector3.Cross((Vector3)b - a, (Vector3)c - a));
-            hit = new RaycastHit(triangle.Collider, origin + (unit * _rayTriangleDistance), face, _rayTriangleDistance);
-            return true;
-        }
-
-        if (!found || proxy is not IColliderShape shape)
-        {
-            return false;
-        }
-
-        hit = new RaycastHit(shape.Collider, origin + (unit * distance), normal, distance);
-        return true;
+        return _rays.Cast(origin, direction, maxDistance, layerMask, hitTriggers, out hit);
     }
 
     // ---- registration (from the components' enable and disable) ----
@@ -263,11 +212,7 @@ public sealed class PhysicsWorld : IDisposable
         solverBody.BeginCollide += _contacts.OnBegin;
         solverBody.EndCollide += _contacts.OnEnd;
         _bodies.Add(body);
-        if (body.ContinuousCollisionDetection)
-        {
-            _continuousBodies.Add(body);
-        }
-
+        _sweeps.Refresh(body);
         _ownershipDirty = true;
         _writeOrderDirty = true;
         _jointsDirty = true;
@@ -296,19 +241,11 @@ public sealed class PhysicsWorld : IDisposable
         solverBody.EndCollide -= _contacts.OnEnd;
         if (!_disposed)
         {
-            _filter.Purging = solverBody;
-            try
-            {
-                _world.Remove(solverBody);
-            }
-            finally
-            {
-                _filter.Purging = null;
-            }
+            _pairs.Remove(_world, solverBody);
         }
 
         body.Detach();
-        _continuousBodies.Remove(body);
+        _sweeps.Remove(body);
         _wakeAfterStep.Remove(body);
         _bodies.Remove(body);
         _writeOrder.Remove(body);
@@ -409,12 +346,8 @@ public sealed class PhysicsWorld : IDisposable
             return;
         }
 
-        _continuousBodies.Remove(body);
-        if (body.ContinuousCollisionDetection)
-        {
-            _continuousBodies.Add(body);
-        }
-        else
+        _sweeps.Refresh(body);
+        if (!body.ContinuousCollisionDetection)
         {
             body.Body!.EnableCcd = false;
         }
@@ -429,11 +362,13 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (!_disposed && body.World == this)
         {
-            RePair(body.Body!);
+            _pairs.RePair(body.Body!);
         }
     }
 
     /// <summary>The object's layer changed: the pairs of its colliders are listed anew.</summary>
+    void ISceneSystem.OnLayerChanged(GameObject go) => OnLayerChanged(go);
+
     internal void OnLayerChanged(GameObject go)
     {
         var components = go.Components;
@@ -450,7 +385,7 @@ public sealed class PhysicsWorld : IDisposable
             }
             else if (!_disposed && collider.StaticBody is { } body)
             {
-                RePair(body);
+                _pairs.RePair(body);
             }
         }
     }
@@ -490,15 +425,7 @@ public sealed class PhysicsWorld : IDisposable
                 }
                 else if (!body.DetectCollisions && attached)
                 {
-                    _filter.Purging = solverBody;
-                    try
-                    {
-                        solverBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-                    }
-                    finally
-                    {
-                        _filter.Purging = null;
-                    }
+                    _pairs.RemoveShape(solverBody, shape);
                 }
             }
         }
@@ -520,225 +447,18 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
-    internal void AddResting(IRestingGroup group)
-    {
-        if (!_resting.Contains(group))
-        {
-            _resting.Add(group);
-        }
-    }
+    internal void AddResting(IRestingGroup group) => _restingGroups.Add(group);
 
-    internal void RemoveResting(IRestingGroup group)
-    {
-        _resting.Remove(group);
-        _stillBounds.Remove(group);
-    }
+    internal void RemoveResting(IRestingGroup group) => _restingGroups.Remove(group);
 
     /// <summary>
     /// Whether a body outside the group that could touch it (not resting itself, detecting collisions, a solid part
     /// on a layer the group's meets) comes within its travel in <paramref name="stepLength"/> plus <see cref="RestClearance"/> of
     /// one of the group's shapes.
     /// </summary>
-    internal bool IsApproached(IRestingGroup group, float stepLength)
-    {
-        var box = GroupBounds(group);
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            if (Reaches(_bodies[i], group, box, stepLength))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    internal bool IsApproached(IRestingGroup group, float stepLength) => _restingGroups.IsApproached(group, stepLength);
 
     // ---- the step ----
-
-    /// <summary>Before the solver: groups that something is about to reach turn dynamic, so it meets their mass.</summary>
-    private void EndApproachedRests(float stepLength)
-    {
-        if (_resting.Count == 0)
-        {
-            return;
-        }
-
-        _restBoxes.Clear();
-        _reached.Clear();
-        for (var g = 0; g < _resting.Count; g++)
-        {
-            _restBoxes.Add(RestBounds(_resting[g]));
-            _reached.Add(false);
-        }
-
-        _approached.Clear();
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            var body = _bodies[i];
-            if (body.RestingGroup is { IsResting: true } || !body.DetectCollisions || body.Body is not { } solverBody)
-            {
-                continue;
-            }
-
-            if (MarkReachedGroups(body, solverBody, stepLength))
-            {
-                // In group order, as each group is looked at in turn for this body.
-                for (var g = 0; g < _reached.Count; g++)
-                {
-                    if (_reached[g])
-                    {
-                        _reached[g] = false;
-                        _approached.Add(_resting[g]);
-                    }
-                }
-            }
-        }
-
-        foreach (var group in _approached)
-        {
-            group.EndRest();
-        }
-
-        _approached.Clear();
-    }
-
-    /// <summary>
-    /// Marks in <see cref="_reached"/> the groups not yet approached that a solid part of <paramref name="body"/>,
-    /// swept by its velocity, comes near; returns whether it marked any.
-    /// </summary>
-    private bool MarkReachedGroups(Rigidbody body, RigidBody solverBody, float stepLength)
-    {
-        var travel = (((Vector3)solverBody.Velocity).Length() * stepLength) + RestClearance;
-        var marked = false;
-        var parts = body.Parts;
-        for (var p = 0; p < parts.Count; p++)
-        {
-            var part = parts[p];
-            if (part.IsTrigger)
-            {
-                continue;
-            }
-
-            var layer = part.GameObject.Layer;
-            var shapes = part.Shapes;
-            for (var s = 0; s < shapes.Count; s++)
-            {
-                var box = shapes[s].WorldBoundingBox;
-                for (var g = 0; g < _resting.Count; g++)
-                {
-                    var group = _resting[g];
-                    if (_reached[g] || group == body.RestingGroup || _approached.Contains(group) || !Physics.LayersCollide(group.Layer, layer))
-                    {
-                        continue;
-                    }
-
-                    if (Near(box, _restBoxes[g], travel) && NearAnyShape(box, group, travel))
-                    {
-                        _reached[g] = true;
-                        marked = true;
-                    }
-                }
-            }
-        }
-
-        return marked;
-    }
-
-    /// <summary>Whether a solid part of <paramref name="body"/>, swept by its velocity, comes near a shape of the group.</summary>
-    private static bool Reaches(Rigidbody body, IRestingGroup group, in JBoundingBox groupBox, float stepLength)
-    {
-        if (body.RestingGroup == group || body.RestingGroup is { IsResting: true } || !body.DetectCollisions || body.Body is not { } solverBody)
-        {
-            return false;
-        }
-
-        var travel = (((Vector3)solverBody.Velocity).Length() * stepLength) + RestClearance;
-        var parts = body.Parts;
-        for (var p = 0; p < parts.Count; p++)
-        {
-            var part = parts[p];
-            if (part.IsTrigger || !Physics.LayersCollide(group.Layer, part.GameObject.Layer))
-            {
-                continue;
-            }
-
-            var shapes = part.Shapes;
-            for (var s = 0; s < shapes.Count; s++)
-            {
-                var box = shapes[s].WorldBoundingBox;
-                if (Near(box, groupBox, travel) && NearAnyShape(box, group, travel))
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
-    }
-
-    private static bool NearAnyShape(in JBoundingBox box, IRestingGroup group, float travel)
-    {
-        for (var b = 0; b < group.BodyCount; b++)
-        {
-            var parts = group.GetBody(b).Parts;
-            for (var p = 0; p < parts.Count; p++)
-            {
-                var shapes = parts[p].Shapes;
-                for (var s = 0; s < shapes.Count; s++)
-                {
-                    if (Near(box, shapes[s].WorldBoundingBox, travel))
-                    {
-                        return true;
-                    }
-                }
-            }
-        }
-
-        return false;
-    }
-
-    private static bool Near(in JBoundingBox a, in JBoundingBox b, float gap) =>
-        a.Min.X - gap <= b.Max.X && a.Max.X + gap >= b.Min.X
-        && a.Min.Y - gap <= b.Max.Y && a.Max.Y + gap >= b.Min.Y
-        && a.Min.Z - gap <= b.Max.Z && a.Max.Z + gap >= b.Min.Z;
-
-    /// <summary>The group's box, kept from step to step while the group is still.</summary>
-    private JBoundingBox RestBounds(IRestingGroup group)
-    {
-        if (!group.IsStill)
-        {
-            _stillBounds.Remove(group);
-            return GroupBounds(group);
-        }
-
-        if (!_stillBounds.TryGetValue(group, out var box))
-        {
-            box = GroupBounds(group);
-            _stillBounds[group] = box;
-        }
-
-        return box;
-    }
-
-    /// <summary>The box around all shapes of the group; an empty group's box meets nothing.</summary>
-    private static JBoundingBox GroupBounds(IRestingGroup group)
-    {
-        var box = new JBoundingBox(new JVector(float.MaxValue), new JVector(float.MinValue));
-        for (var b = 0; b < group.BodyCount; b++)
-        {
-            var parts = group.GetBody(b).Parts;
-            for (var p = 0; p < parts.Count; p++)
-            {
-                var shapes = parts[p].Shapes;
-                for (var s = 0; s < shapes.Count; s++)
-                {
-                    JBoundingBox.CreateMerged(box, shapes[s].WorldBoundingBox, out box);
-                }
-            }
-        }
-
-        return box;
-    }
 
     private void ApplySettings(float stepLength)
     {
@@ -755,46 +475,6 @@ public sealed class PhysicsWorld : IDisposable
             {
                 body.ApplyDamping(stepLength);
             }
-        }
-    }
-
-    /// <summary>Takes the body's shapes out of the tree with every pair they are listed in, and puts them back.</summary>
-    private void RePair(RigidBody body)
-    {
-        var tree = _world.DynamicTree;
-        var shapes = body.Shapes;
-        _proxyActive.Clear();
-        _filter.Purging = body;
-        try
-        {
-            for (var i = 0; i < shapes.Count; i++)
-            {
-                _proxyActive.Add(tree.IsActive(shapes[i]));
-                tree.RemoveProxy(shapes[i]);
-            }
-        }
-        finally
-        {
-            _filter.Purging = null;
-        }
-
-        for (var i = 0; i < shapes.Count; i++)
-        {
-            tree.AddProxy(shapes[i], _proxyActive[i]);
-        }
-    }
-
-    private void UpdateSweeps(float stepLength)
-    {
-        if (_continuousBodies.Count == 0)
-        {
-            return;
-        }
-
-        var gravity = _gravity.Length();
-        for (var i = 0; i < _continuousBodies.Count; i++)
-        {
-            _continuousBodies[i].UpdateSweep(stepLength, gravity);
         }
     }
 
@@ -903,67 +583,6 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
-    private void DispatchTriggers()
-    {
-        foreach (var pair in _triggers.Exited)
-        {
-            if (PhysicsEvents.IsPresent(pair.First))
-            {
-                PhysicsEvents.TriggerExit(pair.First, pair.Second);
-            }
-
-            if (PhysicsEvents.IsPresent(pair.Second))
-            {
-                PhysicsEvents.TriggerExit(pair.Second, pair.First);
-            }
-        }
-
-        foreach (var pair in _triggers.Entered)
-        {
-            if (!PhysicsEvents.IsPresent(pair.First) || !PhysicsEvents.IsPresent(pair.Second))
-            {
-                continue;
-            }
-
-            PhysicsEvents.TriggerEnter(pair.First, pair.Second);
-            if (PhysicsEvents.IsPresent(pair.First) && PhysicsEvents.IsPresent(pair.Second))
-            {
-                PhysicsEvents.TriggerEnter(pair.Second, pair.First);
-            }
-        }
-    }
-
-    private void DispatchCollisions()
-    {
-        var started = _contacts.Started;
-        for (var i = 0; i < started.Count; i++)
-        {
-            var contact = started[i];
-            var first = contact.First;
-            var second = contact.Second;
-            if (!IsSimulated(first) && !IsSimulated(second))
-            {
-                continue;
-            }
-
-            if (!PhysicsEvents.IsPresent(first) || !PhysicsEvents.IsPresent(second))
-            {
-                continue;
-            }
-
-            var relative = contact.SecondVelocity - contact.FirstVelocity;
-            PhysicsEvents.CollisionEnter(first, new Collision(second, relative, contact.Point, -contact.Normal));
-            if (PhysicsEvents.IsPresent(first) && PhysicsEvents.IsPresent(second))
-            {
-                PhysicsEvents.CollisionEnter(second, new Collision(first, -relative, contact.Point, contact.Normal));
-            }
-        }
-
-        _contacts.ClearStarted();
-    }
-
-    private static bool IsSimulated(Collider collider) => collider.Owner is { IsKinematic: false };
-
     // ---- ownership and shapes ----
 
     private void ResolveOwnership()
@@ -1046,15 +665,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             if (!_disposed)
             {
-                _filter.Purging = collider.StaticBody;
-                try
-                {
-                    _world.Remove(collider.StaticBody);
-                }
-                finally
-                {
-                    _filter.Purging = null;
-                }
+                _pairs.Remove(_world, collider.StaticBody);
             }
 
             collider.StaticBody = null;
@@ -1092,23 +703,9 @@ public sealed class PhysicsWorld : IDisposable
     private void RebuildStatic(Collider collider)
     {
         ForgetShapes(collider);
-        ClearShapes(collider.StaticBody!);
+        _pairs.ClearShapes(collider.StaticBody!);
         collider.Shapes.Clear();
         AddStaticShapes(collider);
-    }
-
-    /// <summary>Removes the body's shapes and every pair they are listed in.</summary>
-    private void ClearShapes(RigidBody body)
-    {
-        _filter.Purging = body;
-        try
-        {
-            body.ClearShapes(MassInertiaUpdateMode.Preserve);
-        }
-        finally
-        {
-            _filter.Purging = null;
-        }
     }
 
     private void AddStaticShapes(Collider collider)
@@ -1134,7 +731,7 @@ public sealed class PhysicsWorld : IDisposable
             ForgetShapes(part);
         }
 
-        ClearShapes(solverBody);
+        _pairs.ClearShapes(solverBody);
         _shapeScratch.Clear();
         CompoundBuilder.Build(body, _shapeScratch, out var centerOfMass, out var unitInertia);
         if (_shapeScratch.Count > 0 && body.DetectCollisions)
@@ -1221,38 +818,6 @@ public sealed class PhysicsWorld : IDisposable
 
         _contacts.Forget(collider);
     }
-
-    // ---- ray filters ----
-
-    private bool AcceptsRayCandidate(IDynamicTreeProxy proxy)
-    {
-        if (proxy is not IColliderShape shape
-            || (_rayMask & (1 << shape.Collider.GameObject.Layer)) == 0
-            || (!_rayHitsTriggers && shape.Collider.IsTrigger))
-        {
-            return false;
-        }
-
-        if (proxy is not MeshTriangleShape triangle)
-        {
-            return true;
-        }
-
-        // Triangles are tested here, edges and corners included, so a ray down a seam of the road still lands.
-        triangle.GetWorldVertices(out var a, out var b, out var c);
-        if (RayTriangle.Intersect(_rayOrigin, _rayDirection, a, b, c, out var distance)
-            && distance < _rayLimit
-            && distance < _rayTriangleDistance)
-        {
-            _rayTriangle = triangle;
-            _rayTriangleDistance = distance;
-        }
-
-        return false;
-    }
-
-    // A collider around the ray's origin is not hit (the solver reports it at distance 0 without a normal).
-    private static bool AcceptsRayHit(DynamicTree.RayCastResult result) => result.Normal != JVector.Zero;
 
     private sealed class DepthOrder : IComparer<Rigidbody>
     {

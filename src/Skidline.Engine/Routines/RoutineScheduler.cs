@@ -1,4 +1,5 @@
 using System.Collections;
+using Skidline.Engine.Foundation;
 
 namespace Skidline.Engine;
 
@@ -8,7 +9,7 @@ namespace Skidline.Engine;
 /// Update (next frame, time waits, custom waits), or after rendering (end of frame). A routine ends when its
 /// enumerator does, when it is stopped, or when its host component is destroyed or its object deactivated.
 /// </summary>
-public sealed class RoutineScheduler
+public sealed class RoutineScheduler : ISceneSystem
 {
     private const int MaxNestingDepth = 64;
 
@@ -51,6 +52,8 @@ public sealed class RoutineScheduler
             }
         }
     }
+
+    void ISceneSystem.OnComponentDeactivated(Component component) => StopAll(component);
 
     /// <summary>After Update: next-frame, scaled and real-time waits and custom waits.</summary>
     internal void RunFrameStage()

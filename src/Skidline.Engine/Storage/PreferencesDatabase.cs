@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Skidline.Engine.Foundation;
 
 namespace Skidline.Engine.Storage;
 

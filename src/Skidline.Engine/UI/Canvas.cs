@@ -18,6 +18,9 @@ public sealed class Canvas : Component
     private int _sortingOrder;
     private bool _overrideSorting;
 
+    // Before the first canvas exists there is nothing to refit; from then on every resize refits the enabled roots.
+    static Canvas() => Screen.Resized += FitAllToScreen;
+
     public int SortingOrder
     {
         get => _sortingOrder;
@@ -81,7 +84,7 @@ public sealed class Canvas : Component
 
     protected internal override void OnDisable() => EnabledCanvases.Remove(this);
 
-    internal static void FitAllToScreen()
+    private static void FitAllToScreen()
     {
         foreach (var canvas in EnabledCanvases.Items)
         {

@@ -1,3 +1,5 @@
+using Skidline.Engine.Foundation;
+
 namespace Skidline.Engine.UI;
 
 /// <summary>How wide text is and how tall its lines are, for a font size; the desktop measures with its real font.</summary>

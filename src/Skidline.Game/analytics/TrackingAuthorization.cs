@@ -1,4 +1,4 @@
-using Skidline.Engine;
+using Skidline.Engine.Foundation;
 using Skidline.Game.Gm;
 
 namespace Skidline.Game.Analytics;

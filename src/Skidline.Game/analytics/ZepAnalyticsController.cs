@@ -1,5 +1,6 @@
 using Skidline.Engine;
 using Skidline.Engine.Analytics;
+using Skidline.Engine.Foundation;
 using Skidline.Engine.Storage;
 using Skidline.Game.Foundation;
 using Skidline.Game.Gm;

@@ -3,6 +3,7 @@
 using System.Globalization;
 using Skidline.Engine;
 using Skidline.Engine.Analytics;
+using Skidline.Engine.Foundation;
 using Skidline.Engine.Storage;
 using Skidline.Game.Foundation;
 using Skidline.Game.Gm;

@@ -1,8 +1,8 @@
 using System.ComponentModel;
 using System.Globalization;
 using System.Text;
-using Skidline.Engine;
 using Skidline.Engine.Debugging;
+using Skidline.Engine.Foundation;
 using Skidline.Game.Analytics;
 using Skidline.Game.Flow;
 using Skidline.Game.Flow.Stats;

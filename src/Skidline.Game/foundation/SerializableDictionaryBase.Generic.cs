@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
-using Skidline.Engine;
+using Skidline.Engine.Foundation;
 using Skidline.Engine.Serialization;
 
 namespace Skidline.Game.Foundation;

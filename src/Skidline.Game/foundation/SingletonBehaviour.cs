@@ -1,4 +1,5 @@
 using Skidline.Engine;
+using Skidline.Engine.Foundation;
 
 namespace Skidline.Game.Foundation;
 

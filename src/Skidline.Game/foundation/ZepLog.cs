@@ -1,5 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
-using Skidline.Engine;
+using Skidline.Engine.Foundation;
 
 namespace Skidline.Game.Foundation;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Skidline.Engine;
+using Skidline.Engine.Foundation;
 using Skidline.Engine.Net;
 using Skidline.Game.Foundation;
 

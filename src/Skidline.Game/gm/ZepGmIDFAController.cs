@@ -1,4 +1,4 @@
-using Skidline.Engine;
+using Skidline.Engine.Foundation;
 using Skidline.Engine.Storage;
 using Skidline.Game.Foundation;
 

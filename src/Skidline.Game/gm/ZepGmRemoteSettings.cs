@@ -1,5 +1,5 @@
 using System.Globalization;
-using Skidline.Engine;
+using Skidline.Engine.Foundation;
 using Skidline.Engine.Storage;
 using Skidline.Game.Foundation;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using Skidline.Engine;
+using Skidline.Engine.Foundation;
 using Skidline.Game.Foundation;
 
 namespace Skidline.Game.Gm;

@@ -1,6 +1,6 @@
 using System.Net;
 using Skidline.Desktop.Hosting;
-using Skidline.Engine;
+using Skidline.Engine.Foundation;
 
 namespace Skidline.Desktop.Tests.Hosting;
 

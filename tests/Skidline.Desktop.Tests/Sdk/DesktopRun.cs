@@ -3,6 +3,7 @@ using Microsoft.Data.Sqlite;
 using Skidline.Desktop.Hosting;
 using Skidline.Engine;
 using Skidline.Engine.Content;
+using Skidline.Engine.Foundation;
 using Skidline.Engine.Net;
 using Skidline.Engine.Storage;
 using Skidline.Game.Foundation;

@@ -1,4 +1,5 @@
 using Skidline.Engine.Analytics;
+using Skidline.Engine.Foundation;
 using Skidline.Engine.Serialization;
 
 namespace Skidline.Engine.Tests.Analytics;

@@ -1,4 +1,5 @@
 using Skidline.Engine.Animation;
+using Skidline.Engine.Foundation;
 
 namespace Skidline.Engine.Tests.Animation;
 

@@ -1,4 +1,6 @@
 
+using Skidline.Engine.Foundation;
+
 namespace Skidline.Engine.Tests.Core;
 
 [Collection(EngineCollection.Name)]

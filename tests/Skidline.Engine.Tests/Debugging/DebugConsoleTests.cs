@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using Skidline.Engine.Debugging;
+using Skidline.Engine.Foundation;
 
 namespace Skidline.Engine.Tests.Debugging;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skidline.Engine.Foundation;
 using static Skidline.Engine.Tests.Physics.PhysicsScene;
 
 namespace Skidline.Engine.Tests.Physics;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skidline.Engine.Foundation;
 using Skidline.Engine.Physics;
 using static Skidline.Engine.Tests.Physics.PhysicsScene;
 

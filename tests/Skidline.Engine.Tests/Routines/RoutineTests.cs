@@ -1,4 +1,5 @@
 using System.Collections;
+using Skidline.Engine.Foundation;
 
 namespace Skidline.Engine.Tests.Routines;
 

@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Skidline.Engine.Foundation;
 using Skidline.Engine.Storage;
 
 namespace Skidline.Engine.Tests.Storage;

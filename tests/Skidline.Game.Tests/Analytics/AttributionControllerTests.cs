@@ -1,3 +1,4 @@
+using Skidline.Engine.Foundation;
 using Skidline.Engine.Serialization;
 using Skidline.Game.Analytics;
 using Skidline.Game.Gm;
@@ -164,7 +165,7 @@ public sealed class AttributionControllerTests
         rig.Host.RunSeconds(3f);
 
         Assert.False(rig.Attribution.IsInitialized);
-        Assert.Contains("[ZepGMAppsFlyerController] : Appsflyer cannot be initialized since AndroidId cannot be found in the project.", rig.Host.Log.Messages(Engine.LogSeverity.Warning));
+        Assert.Contains("[ZepGMAppsFlyerController] : Appsflyer cannot be initialized since AndroidId cannot be found in the project.", rig.Host.Log.Messages(LogSeverity.Warning));
         Assert.Contains(rig.Events.Lines, l => l.Contains("\"call\":\"Start\"", StringComparison.Ordinal));
         Assert.DoesNotContain(rig.Events.Lines, l => l.Contains("\"call\":\"ConversionData\"", StringComparison.Ordinal));
     }

@@ -1,5 +1,6 @@
 using Skidline.Engine;
 using Skidline.Engine.Effects;
+using Skidline.Engine.Foundation;
 using Skidline.Game.Flow;
 
 namespace Skidline.Game.Tests.Flow;

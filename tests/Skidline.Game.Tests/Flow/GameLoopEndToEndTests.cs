@@ -1,5 +1,6 @@
-using Skidline.Engine;
 using Skidline.Engine.Content;
+using Skidline.Engine.Foundation;
+using Skidline.Engine.Physics;
 using Skidline.Engine.Rendering;
 using Skidline.Engine.Storage;
 using Skidline.Game.Analytics;

@@ -1,5 +1,6 @@
 using Skidline.Engine;
 using Skidline.Engine.Content;
+using Skidline.Engine.Foundation;
 using Skidline.Engine.Rendering;
 using Skidline.Game.Flow;
 using Skidline.Game.Flow.Levels;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using Skidline.Engine;
+using Skidline.Engine.Foundation;
 using Skidline.Engine.Serialization;
 using Skidline.Game.Foundation;
 

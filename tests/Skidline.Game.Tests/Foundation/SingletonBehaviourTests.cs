@@ -1,4 +1,5 @@
 using Skidline.Engine;
+using Skidline.Engine.Foundation;
 using Skidline.Game.Foundation;
 
 namespace Skidline.Game.Tests.Foundation;

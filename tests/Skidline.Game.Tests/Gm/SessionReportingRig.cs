@@ -1,4 +1,5 @@
 using Skidline.Engine;
+using Skidline.Engine.Foundation;
 using Skidline.Engine.Net;
 using Skidline.Engine.Serialization;
 using Skidline.Engine.Storage;

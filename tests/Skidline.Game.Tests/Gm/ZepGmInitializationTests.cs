@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Skidline.Engine;
+using Skidline.Engine.Foundation;
 using Skidline.Engine.Net;
 using Skidline.Game.Foundation;
 using Skidline.Game.Gm;

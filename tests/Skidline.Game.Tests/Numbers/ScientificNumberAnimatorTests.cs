@@ -1,4 +1,5 @@
 using Skidline.Engine;
+using Skidline.Engine.Foundation;
 using Skidline.Game.Numbers;
 
 namespace Skidline.Game.Tests.Numbers;

@@ -1,4 +1,5 @@
 using Skidline.Engine;
+using Skidline.Engine.Foundation;
 using Skidline.Game.Riding;
 using Skidline.Game.Scenes;
 using Skidline.Game.World;

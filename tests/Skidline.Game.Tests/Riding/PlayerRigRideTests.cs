@@ -1,5 +1,5 @@
 using System.Numerics;
-using Skidline.Engine;
+using Skidline.Engine.Foundation;
 using Skidline.Game.Riding;
 using Skidline.Game.Scenes;
 

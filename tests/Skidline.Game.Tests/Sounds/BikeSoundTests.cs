@@ -1,4 +1,5 @@
 using Skidline.Engine.Content;
+using Skidline.Engine.Physics;
 using Skidline.Game.Tests.Flow;
 
 namespace Skidline.Game.Tests.Sounds;

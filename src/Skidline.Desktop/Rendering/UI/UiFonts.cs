@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Skidline.Engine;
+using Skidline.Engine.Foundation;
 using Skidline.Engine.UI;
 using static Raylib_cs.Raylib;
 

@@ -1,6 +1,6 @@
 using Raylib_cs;
-using Skidline.Engine;
 using Skidline.Engine.Content;
+using Skidline.Engine.Foundation;
 using static Raylib_cs.Raylib;
 
 namespace Skidline.Desktop.Rendering.UI;

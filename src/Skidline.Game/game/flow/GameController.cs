@@ -1,4 +1,4 @@
-using Skidline.Engine;
+using Skidline.Engine.Foundation;
 using Skidline.Game.Analytics;
 using Skidline.Game.Flow.Levels;
 using Skidline.Game.Flow.Stats;

@@ -1,4 +1,4 @@
-using Skidline.Engine;
+using Skidline.Engine.Foundation;
 using Skidline.Game.Flow.Stats;
 
 namespace Skidline.Game.Flow;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Skidline.Engine;
+using Skidline.Engine.Foundation;
 using Skidline.Engine.Rendering;
 using Skidline.Engine.UI;
 using Skidline.Game.Foundation;

@@ -1,4 +1,5 @@
 using Skidline.Engine;
+using Skidline.Engine.Foundation;
 using Skidline.Engine.Tweens;
 using Skidline.Engine.UI;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skidline.Engine;
+using Skidline.Engine.Foundation;
 using Skidline.Engine.Rendering;
 using Skidline.Game.Flow;
 using Skidline.Game.Foundation;

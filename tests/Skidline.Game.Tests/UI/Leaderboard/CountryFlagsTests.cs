@@ -1,4 +1,5 @@
 using Skidline.Engine;
+using Skidline.Engine.Foundation;
 using Skidline.Game.Scenes;
 using Skidline.Game.UI.Leaderboard;
 

@@ -1,4 +1,4 @@
-using Skidline.Engine;
+using Skidline.Engine.Foundation;
 using Skidline.Game.Foundation;
 
 namespace Skidline.Game.Flow.Stats;

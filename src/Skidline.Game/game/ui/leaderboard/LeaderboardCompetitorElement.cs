@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Skidline.Engine;
+using Skidline.Engine.Foundation;
 using Skidline.Engine.Tweens;
 using Skidline.Engine.UI;
 

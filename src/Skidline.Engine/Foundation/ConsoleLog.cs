@@ -1,4 +1,4 @@
-namespace Skidline.Engine;
+namespace Skidline.Engine.Foundation;
 
 public enum LogSeverity
 {

@@ -1,4 +1,4 @@
-namespace Skidline.Engine;
+namespace Skidline.Engine.Foundation;
 
 /// <summary>
 /// Registry of resets for process-wide static state (facades, static events, singleton caches).

@@ -1,0 +1,10 @@
+namespace Skidline.Engine;
+
+/// <summary>The routines of a scene's components, a system the scene holds from the first routine or frame on.</summary>
+public static class SceneRoutines
+{
+    extension(Scene scene)
+    {
+        public RoutineScheduler Routines => scene.GetSystem<RoutineScheduler>() ?? scene.AddSystem(new RoutineScheduler());
+    }
+}
