@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Skidline.Engine;
-using Skidline.Game.Riding;
 using Skidline.Game.Scenes;
+using Skidline.Game.Tools.Autopilot;
 using Skidline.Game.UI;
 
 namespace Skidline.Desktop.Hosting;
