@@ -1,5 +1,6 @@
 using System.Collections;
 using Skidline.Engine.Physics;
+using Skidline.Engine.Routines;
 
 namespace Skidline.Engine;
 

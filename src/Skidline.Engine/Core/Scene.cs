@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skidline.Engine.Routines;
 
 namespace Skidline.Engine;
 

@@ -1,3 +1,4 @@
+using Skidline.Engine.Loop;
 using Skidline.Engine.Net;
 using Skidline.Engine.Storage;
 

@@ -1,4 +1,4 @@
-namespace Skidline.Engine;
+namespace Skidline.Engine.Loop;
 
 /// <summary>
 /// One frame of the engine, in this order: input and UI pointer events; starts of new components; the fixed

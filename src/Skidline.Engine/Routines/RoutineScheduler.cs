@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Skidline.Engine;
+namespace Skidline.Engine.Routines;
 
 /// <summary>
 /// Runs the routines of one scene. A routine's first step runs inside <see cref="Start"/>; afterwards it is

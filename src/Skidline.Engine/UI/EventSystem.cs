@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skidline.Engine.Loop;
 
 namespace Skidline.Engine.UI;
 

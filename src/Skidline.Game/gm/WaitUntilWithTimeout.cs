@@ -1,4 +1,5 @@
 using Skidline.Engine;
+using Skidline.Engine.Routines;
 
 namespace Skidline.Game.Gm;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Skidline.Engine;
+using Skidline.Engine.Routines;
 using Skidline.Engine.Serialization;
 using Skidline.Engine.Storage;
 using Skidline.Game.Foundation;

@@ -1,4 +1,6 @@
 using System.Collections;
+using Skidline.Engine.Loop;
+using Skidline.Engine.Routines;
 
 namespace Skidline.Engine.Tests.Loop;
 
