@@ -39,12 +39,19 @@ public sealed partial class SourceNamespaceTests
     [MemberData(nameof(Projects))]
     public void Every_file_of_the_project_has_the_namespace_of_its_folder(string project)
     {
-        var wrong = Mismatches(Path.Combine(RepositoryRoot, project), Path.GetFileName(project))
+        var mismatches = Mismatches(Path.Combine(RepositoryRoot, project), Path.GetFileName(project)).ToList();
+        var wrong = mismatches
             .Where(m => !NotYetMatching.Contains(project + "/" + m.Folder))
             .Select(m => $"{m.File}: {m.Namespace ?? "no namespace"}, not {m.Expected}")
             .ToList();
 
         Assert.True(wrong.Count == 0, string.Join(Environment.NewLine, wrong));
+
+        // A folder put right leaves the list, so the list only shrinks.
+        var stillListed = NotYetMatching
+            .Where(folder => folder.StartsWith(project + "/", StringComparison.Ordinal))
+            .Where(folder => !mismatches.Any(m => project + "/" + m.Folder == folder));
+        Assert.Empty(stillListed);
     }
 
     [Fact]
