@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Skidline.Engine;
-using Skidline.Engine.Routines;
 
 namespace Skidline.Benchmarks;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Skidline.Engine.Loop;
+using Skidline.Engine;
 
 namespace Skidline.Benchmarks;
 

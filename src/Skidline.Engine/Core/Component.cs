@@ -1,6 +1,5 @@
 using System.Collections;
 using Skidline.Engine.Physics;
-using Skidline.Engine.Routines;
 
 namespace Skidline.Engine;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Skidline.Engine.Routines;
 
 namespace Skidline.Engine;
 

@@ -1,4 +1,3 @@
-using Skidline.Engine.Loop;
 using Skidline.Engine.Net;
 using Skidline.Engine.Storage;
 

@@ -1,4 +1,4 @@
-namespace Skidline.Engine.Loop;
+namespace Skidline.Engine;
 
 /// <summary>
 /// One frame of the engine, in this order: input and UI pointer events; starts of new components; the fixed

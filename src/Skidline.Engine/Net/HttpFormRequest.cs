@@ -1,5 +1,4 @@
 using System.Net.Http.Headers;
-using Skidline.Engine.Routines;
 
 namespace Skidline.Engine.Net;
 

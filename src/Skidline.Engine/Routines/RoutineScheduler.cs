@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Skidline.Engine.Routines;
+namespace Skidline.Engine;
 
 /// <summary>
 /// Runs the routines of one scene. A routine's first step runs inside <see cref="Start"/>; afterwards it is

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Skidline.Engine.Loop;
 
 namespace Skidline.Engine.UI;
 

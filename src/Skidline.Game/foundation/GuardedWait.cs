@@ -1,4 +1,4 @@
-using Skidline.Engine.Routines;
+using Skidline.Engine;
 
 namespace Skidline.Game.Foundation;
 

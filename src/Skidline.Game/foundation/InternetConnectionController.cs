@@ -1,7 +1,6 @@
 using System.Collections;
 using Skidline.Engine;
 using Skidline.Engine.Device;
-using Skidline.Engine.Routines;
 
 namespace Skidline.Game.Foundation;
 

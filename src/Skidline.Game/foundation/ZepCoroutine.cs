@@ -1,6 +1,5 @@
 using System.Collections;
 using Skidline.Engine;
-using Skidline.Engine.Routines;
 
 namespace Skidline.Game.Foundation;
 

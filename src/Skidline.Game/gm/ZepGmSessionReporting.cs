@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Skidline.Engine;
-using Skidline.Engine.Routines;
 using Skidline.Engine.Serialization;
 using Skidline.Engine.Storage;
 using Skidline.Game.Foundation;

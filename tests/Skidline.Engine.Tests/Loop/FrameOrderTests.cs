@@ -1,6 +1,4 @@
 using System.Collections;
-using Skidline.Engine.Loop;
-using Skidline.Engine.Routines;
 
 namespace Skidline.Engine.Tests.Loop;
 

@@ -15,6 +15,8 @@ public sealed partial class SourceNamespaceTests
         "src/Skidline.Engine/Diagnostics",
         "src/Skidline.Engine/Hosting",
         "src/Skidline.Engine/Input",
+        "src/Skidline.Engine/Loop",
+        "src/Skidline.Engine/Routines",
         "src/Skidline.Engine/Timing",
     };
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Skidline.Engine.Routines;
 
 namespace Skidline.Engine.Tests.Routines;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using Skidline.Engine;
-using Skidline.Engine.Routines;
 using Skidline.Engine.Storage;
 using Skidline.Game.Foundation;
 
