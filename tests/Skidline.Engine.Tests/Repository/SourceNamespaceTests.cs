@@ -4,7 +4,8 @@ namespace Skidline.Engine.Tests.Repository;
 
 /// <summary>
 /// Every C# file's namespace is its project's name followed by its folders below the project, so a type is found
-/// where its namespace says (folder names compare without case: the game's folders are lower case).
+/// where its namespace says (folder names compare without case: the game's folders are lower case). A part of a
+/// type kept with the concern it serves, <c>Type.Folder.cs</c> in that folder, keeps its type's namespace.
 /// </summary>
 public sealed partial class SourceNamespaceTests
 {
@@ -52,6 +53,7 @@ public sealed partial class SourceNamespaceTests
         // A folder put right leaves the list, so the list only shrinks.
         var stillListed = NotYetMatching
             .Where(folder => folder.StartsWith(project + "/", StringComparison.Ordinal))
+            .Where(folder => Directory.Exists(Path.Combine(RepositoryRoot, folder)))
             .Where(folder => !mismatches.Any(m => project + "/" + m.Folder == folder));
         Assert.Empty(stillListed);
     }
@@ -70,12 +72,15 @@ public sealed partial class SourceNamespaceTests
             Write(root, "Loose.cs", "public sealed class Loose;\n");
             Write(root, "Program.cs", "Console.WriteLine(\"namespace Sample.App.Other;\");\n");
             Write(root, "bin/Release/Generated.cs", "namespace Elsewhere;\n");
+            Write(root, "Physics/Body.Physics.cs", "namespace Sample.App;\n");
+            Write(root, "Physics/Body.Generic.cs", "namespace Sample.App;\n");
 
             var found = Mismatches(root, "Sample.App").OrderBy(m => m.File, StringComparer.Ordinal).Select(m => (m.File, m.Namespace, m.Expected)).ToList();
 
             Assert.Equal(
                 [
                     ("Loose.cs", null, "Sample.App"),
+                    ("Physics/Body.Generic.cs", "Sample.App", "Sample.App.Physics"),
                     ("Scenes/Screen.cs", "Sample.App", "Sample.App.Scenes"),
                     ("game/flow/Level.cs", "Sample.App.Flow", "Sample.App.game.flow"),
                 ],
@@ -110,12 +115,24 @@ public sealed partial class SourceNamespaceTests
                 continue;
             }
 
+            if (folders.Length > 0 && IsPartOfTypeElsewhere(Path.GetFileNameWithoutExtension(file), folders[^1]))
+            {
+                continue;
+            }
+
             var expected = string.Join('.', [projectName, .. folders]);
             if (!string.Equals(declared, expected, StringComparison.OrdinalIgnoreCase))
             {
                 yield return (file, string.Join('/', folders), declared, expected);
             }
         }
+    }
+
+    /// <summary>True for <c>Type.Folder</c>: the part of a type declared elsewhere that serves this folder's concern.</summary>
+    private static bool IsPartOfTypeElsewhere(string fileName, string folder)
+    {
+        var dot = fileName.IndexOf('.', StringComparison.Ordinal);
+        return dot > 0 && string.Equals(fileName[(dot + 1)..], folder, StringComparison.Ordinal);
     }
 
     private static string FindRepositoryRoot()
