@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Extensions.Options;
 using Skidline.Backend.Configuration;
@@ -27,7 +26,7 @@ public sealed class TrackerPipeline(GameCatalog games, TimeProvider time, IOptio
     {
         ArgumentNullException.ThrowIfNull(context);
         ArgumentNullException.ThrowIfNull(handler);
-        var started = Stopwatch.GetTimestamp();
+        var started = time.GetTimestamp();
         var gameId = 0;
         TrackerAnswer answer;
         try
@@ -57,7 +56,7 @@ public sealed class TrackerPipeline(GameCatalog games, TimeProvider time, IOptio
         }
 
         await answer.WriteAsync(context.Response).ConfigureAwait(false);
-        TrackerLog.Answered(logger, path, answer.Status, answer.Code, gameId, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+        TrackerLog.Answered(logger, path, answer.Status, answer.Code, gameId, time.GetElapsedTime(started).TotalMilliseconds);
     }
 
     private GameDefinition Authenticate(FormFields form, out int gameId)

@@ -53,9 +53,10 @@ public static class DesktopApp
 
         startup.Mark("settings");
 
-        // So is a level that cannot be used, rather than stopping that level when it comes up.
+        // So is a level, the level list or the league table that cannot be used, rather than stopping the game when
+        // it comes up. A screen preview needs no levels, but its league table must read.
         var content = ContentFolder.Locate();
-        if (options.Screen == null && !CheckLevels(content, error))
+        if (!CheckContent(content, withLevels: options.Screen == null, error))
         {
             return ExitCodes.Usage;
         }
@@ -189,16 +190,23 @@ public static class DesktopApp
         return store;
     }
 
-    /// <summary>Reads every listed level; false, with one line naming the file and the field, when one cannot be used.</summary>
-    private static bool CheckLevels(string? content, TextWriter error)
+    /// <summary>
+    /// Reads the level list, the league table and (<paramref name="withLevels"/>) every listed level; false, with
+    /// one line naming the file and the field, when one cannot be used.
+    /// </summary>
+    private static bool CheckContent(string? content, bool withLevels, TextWriter error)
     {
         if (content == null)
         {
-            error.WriteLine("skidline: no '" + ContentFolder.Name + "' folder was found above " + AppContext.BaseDirectory + "; the levels cannot load");
-            return false;
+            if (withLevels)
+            {
+                error.WriteLine("skidline: no '" + ContentFolder.Name + "' folder was found above " + AppContext.BaseDirectory + "; the levels cannot load");
+            }
+
+            return !withLevels;
         }
 
-        var problem = LevelCheck.FindProblem(new FolderContentSource(content), GameScene.Levels, GameScene.LevelElements());
+        var problem = ContentCheck.FindProblem(new FolderContentSource(content), GameScene.LevelElements(), withLevels);
         if (problem != null)
         {
             error.WriteLine("skidline: " + problem);

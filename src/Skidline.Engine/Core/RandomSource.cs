@@ -10,9 +10,9 @@ public sealed class RandomSource(int seed)
 
     private Random _random = new(seed);
 
-    static RandomSource() => StaticState.Register(() => Shared = new RandomSource(Environment.TickCount));
+    static RandomSource() => StaticState.Register(() => Shared = new RandomSource(Random.Shared.Next()));
 
-    public static RandomSource Shared { get; set; } = new(Environment.TickCount);
+    public static RandomSource Shared { get; set; } = new(Random.Shared.Next());
 
     /// <summary>A whole number in [min, max); answers min when the range is empty.</summary>
     public int Range(int min, int max) => max <= min ? min : _random.Next(min, max);

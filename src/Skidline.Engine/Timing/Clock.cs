@@ -11,6 +11,8 @@ public interface IClock
     DateTime UtcNow { get; }
 }
 
+// The one real clock: everything else reads time through IClock.
+#pragma warning disable RS0030
 public sealed class SystemClock : IClock
 {
     private readonly Stopwatch _stopwatch = Stopwatch.StartNew();
@@ -19,6 +21,7 @@ public sealed class SystemClock : IClock
 
     public DateTime UtcNow => DateTime.UtcNow;
 }
+#pragma warning restore RS0030
 
 /// <summary>A clock that moves only when told to: virtual time for headless runs and tests.</summary>
 public sealed class ManualClock(DateTime startUtc) : IClock

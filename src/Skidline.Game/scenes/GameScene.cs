@@ -27,8 +27,8 @@ public sealed class GameScene
     /// <summary>The fade draws over every other canvas.</summary>
     public const int CrossfadeSortingOrder = 100;
 
-    /// <summary>The levels, in play order; each is content/Levels/Level_&lt;name&gt;.json.</summary>
-    public static readonly IReadOnlyList<string> Levels = ["1", "2", "3", "4", "5", "6", "7", "8", "9", "10", "11", "12"];
+    /// <summary>The levels, in play order, as content/Levels/levels.json lists them; each is content/Levels/Level_&lt;name&gt;.json.</summary>
+    public static IReadOnlyList<string> Levels => ShippedContent.Levels;
 
     private static readonly Color[] ConfettiColors =
     [

@@ -34,9 +34,13 @@ internal sealed class GameProcess : IDisposable
     }
 
     /// <summary>Starts the game; an environment value of null removes that variable.</summary>
-    public static GameProcess Start(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    public static GameProcess Start(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        StartFrom(AppContext.BaseDirectory, environment, args);
+
+    /// <summary>Starts the game built into <paramref name="folder"/>; an environment value of null removes that variable.</summary>
+    public static GameProcess StartFrom(string folder, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
-        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Skidline.exe" : "Skidline"))
+        var start = new ProcessStartInfo(Path.Combine(folder, OperatingSystem.IsWindows() ? "Skidline.exe" : "Skidline"))
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

@@ -167,6 +167,7 @@ public class HostOptionsParserTests
     [InlineData("--audio-out needs a file path ending in .wav, not ''", "--audio-out=")]
     [InlineData("--audio-out is given more than once", "--audio-out", "a.wav", "--audio-out=b.wav")]
     [InlineData("--mute takes no value", "--mute=yes")]
+    [InlineData("--help takes no value", "--help=yes")]
     public void Bad_arguments_are_refused_with_one_line_naming_the_problem(string expected, params string[] args)
     {
         Assert.False(HostOptionsParser.TryParse(args, out var options, out var error));

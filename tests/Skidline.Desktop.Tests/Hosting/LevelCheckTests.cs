@@ -7,7 +7,8 @@ namespace Skidline.Desktop.Tests.Hosting;
 [Collection(EngineCollection.Name)]
 public class LevelCheckTests
 {
-    private const string GoodLevel = """
+    /// <summary>A short level that reads: a road with a branch and its junction, the player and a finish.</summary>
+    internal const string GoodLevel = """
         {
           "sky": { "top": "#3B86E0", "bottom": "#F2F8FF" },
           "elements": [

@@ -60,19 +60,7 @@ public sealed class LevelElementSettings
             return fallback;
         }
 
-        // A whole number beyond the 32-bit range is out of range, not "no whole number".
-        var whole = value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var real) && double.IsFinite(real) && real == Math.Floor(real);
-        if (!whole)
-        {
-            throw Error(name, "must be a whole number, found " + Describe(value));
-        }
-
-        if (!value.TryGetInt32(out var number) || number < min || number > max)
-        {
-            throw Error(name, "must lie between " + min + " and " + max + ", found " + Describe(value));
-        }
-
-        return number;
+        return LevelJson.ReadWholeNumber(value, min, max, problem => Error(name, problem));
     }
 
     public bool GetBool(string name, bool fallback)

@@ -1,4 +1,4 @@
 namespace Skidline.Game.Flow.Levels;
 
-/// <summary>A level asset that cannot be used; the message names the file and the field.</summary>
+/// <summary>A file of the level content (a level, the level list, the league table) that cannot be used; the message names the file and the field.</summary>
 public sealed class LevelFileException(string message) : Exception(message);

@@ -31,41 +31,19 @@ namespace Skidline.Game.Flow.Levels;
 /// </remarks>
 public static class LevelFileReader
 {
-    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip };
-
     /// <exception cref="LevelFileException">The file is not valid JSON or a member is missing, unknown or wrong.</exception>
     public static Prefab Read(TextAsset asset, LevelElementRegistry elements)
     {
         ArgumentNullException.ThrowIfNull(asset);
         ArgumentNullException.ThrowIfNull(elements);
         var file = asset.FileName;
-        if (asset.Text.Length > LevelLimits.MaxFileLength)
-        {
-            throw new LevelFileException(file + ": the file holds " + asset.Text.Length + " characters; a level file holds at most " + LevelLimits.MaxFileLength);
-        }
-
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(asset.Text, Options);
-        }
-        catch (JsonException ex)
-        {
-            throw new LevelFileException(file + ": not valid JSON at line " + ((ex.LineNumber ?? 0) + 1) + ", column " + ((ex.BytePositionInLine ?? 0) + 1));
-        }
-
-        using (document)
+        using (var document = LevelJson.ParseObject(asset, "the level"))
         {
             var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                throw new LevelFileException(file + ": the level must be a JSON object, found " + LevelJson.Describe(root));
-            }
-
-            CheckMembers(file, string.Empty, root, "sky", "light", "elements");
-            var sky = ReadSky(file, Required(file, string.Empty, root, "sky"));
+            LevelJson.CheckMembers(file, string.Empty, root, "sky", "light", "elements");
+            var sky = ReadSky(file, LevelJson.Required(file, string.Empty, root, "sky"));
             var light = root.TryGetProperty("light", out var lightValue) ? ReadLight(file, lightValue) : null;
-            var list = Required(file, string.Empty, root, "elements");
+            var list = LevelJson.Required(file, string.Empty, root, "elements");
             if (list.ValueKind != JsonValueKind.Array)
             {
                 throw new LevelFileException(file + ": elements must be a list, found " + LevelJson.Describe(list));
@@ -112,9 +90,9 @@ public static class LevelFileReader
             throw new LevelFileException(file + ": sky must be an object, found " + LevelJson.Describe(sky));
         }
 
-        CheckMembers(file, "sky.", sky, "top", "horizon", "bottom", "horizonHeight");
-        var top = Color(file, "sky.top", Required(file, "sky.", sky, "top"));
-        var bottom = Color(file, "sky.bottom", Required(file, "sky.", sky, "bottom"));
+        LevelJson.CheckMembers(file, "sky.", sky, "top", "horizon", "bottom", "horizonHeight");
+        var top = Color(file, "sky.top", LevelJson.Required(file, "sky.", sky, "top"));
+        var bottom = Color(file, "sky.bottom", LevelJson.Required(file, "sky.", sky, "bottom"));
         if (!sky.TryGetProperty("horizon", out var horizonValue))
         {
             if (sky.TryGetProperty("horizonHeight", out _))
@@ -147,7 +125,7 @@ public static class LevelFileReader
             throw new LevelFileException(file + ": light must be an object, found " + LevelJson.Describe(light));
         }
 
-        CheckMembers(file, "light.", light, "color", "intensity", "ambient", "groundAmbient", "shadowStrength", "elevation");
+        LevelJson.CheckMembers(file, "light.", light, "color", "intensity", "ambient", "groundAmbient", "shadowStrength", "elevation");
         var day = LevelLight.Day;
         return new LevelLight(
             light.TryGetProperty("color", out var color) ? Color(file, "light.color", color) : day.Color,
@@ -171,8 +149,8 @@ public static class LevelFileReader
             throw new LevelFileException(file + ": " + path + " must be an object, found " + LevelJson.Describe(element));
         }
 
-        CheckMembers(file, path + ".", element, "type", "name", "position", "rotation", "settings");
-        var type = LevelJson.ReadText(Required(file, path + ".", element, "type"), problem => new LevelFileException(file + ": " + path + ".type " + problem));
+        LevelJson.CheckMembers(file, path + ".", element, "type", "name", "position", "rotation", "settings");
+        var type = LevelJson.ReadText(LevelJson.Required(file, path + ".", element, "type"), problem => new LevelFileException(file + ": " + path + ".type " + problem));
         if (!elements.TryGet(type, out var reader))
         {
             var known = string.Join(", ", elements.Types.Order(StringComparer.Ordinal));
@@ -208,20 +186,6 @@ public static class LevelFileReader
 
     private static Color Color(string file, string path, JsonElement value) =>
         LevelJson.ReadColor(value, () => new LevelFileException(file + ": " + path + " must be a colour \"#RRGGBB\" or \"#RRGGBBAA\", found " + LevelJson.Describe(value)));
-
-    private static JsonElement Required(string file, string prefix, JsonElement owner, string member) =>
-        owner.TryGetProperty(member, out var value) ? value : throw new LevelFileException(file + ": " + prefix + member + " is missing");
-
-    private static void CheckMembers(string file, string prefix, JsonElement owner, params string[] known)
-    {
-        foreach (var property in owner.EnumerateObject())
-        {
-            if (Array.IndexOf(known, property.Name) < 0)
-            {
-                throw new LevelFileException(file + ": " + prefix + LevelJson.Clip(property.Name) + " is not a known member (known: " + string.Join(", ", known) + ")");
-            }
-        }
-    }
 
     private sealed record PlacedElement(string Name, Vector3 Position, Vector3 Rotation, Action<GameObject> Build);
 }

@@ -1,26 +1,28 @@
 using Skidline.Engine;
+using Skidline.Game.Flow;
 
 namespace Skidline.Game.UI.Leaderboard;
 
-/// <summary>Invents competitors: a random first name and a random country flag; the player is "YOU" with the row flag.</summary>
+/// <summary>
+/// Invents competitors: a random first name (of content/leagues.json's competitors) and a random country flag; the
+/// player is "YOU" with the row flag.
+/// </summary>
 public sealed class LeaderboardDatabase : Component
 {
     public const string PlayerName = "YOU";
 
-    private static readonly string[] Names =
-    [
-        "Luke", "Marianna", "Wilson", "Annabel", "Marshall", "Dawson", "Anderson", "Jake", "Ainsley", "Jacqueline",
-        "Pierre", "Princess", "Ireland", "Sam", "Maximo", "David", "Hannah", "Kristin", "Lia", "Christine",
-    ];
-
-    public static IReadOnlyList<string> CompetitorNames => Names;
+    public static IReadOnlyList<string> CompetitorNames => ShippedContent.Leagues.CompetitorNames;
 
     public CountryFlagsContainer? CountryFlagsContainer { get; set; }
 
     /// <summary>Kept for the player's own country; nothing sets or reads it yet.</summary>
     public string? PlayerCountryCode { get; private set; }
 
-    public string GetName(bool isPlayer) => isPlayer ? PlayerName : Names[RandomSource.Shared.Range(0, Names.Length)];
+    public string GetName(bool isPlayer)
+    {
+        var names = CompetitorNames;
+        return isPlayer ? PlayerName : names[RandomSource.Shared.Range(0, names.Count)];
+    }
 
     /// <summary>
     /// A random competitor name that none of <paramref name="shown"/> carries, so the rows on view never repeat a
@@ -33,10 +35,11 @@ public sealed class LeaderboardDatabase : Component
             return PlayerName;
         }
 
+        var names = CompetitorNames;
         var free = 0;
-        foreach (var name in Names)
+        for (var i = 0; i < names.Count; i++)
         {
-            free += IsShown(name, shown) ? 0 : 1;
+            free += IsShown(names[i], shown) ? 0 : 1;
         }
 
         if (free == 0)
@@ -45,11 +48,11 @@ public sealed class LeaderboardDatabase : Component
         }
 
         var pick = RandomSource.Shared.Range(0, free);
-        foreach (var name in Names)
+        for (var i = 0; i < names.Count; i++)
         {
-            if (!IsShown(name, shown) && pick-- == 0)
+            if (!IsShown(names[i], shown) && pick-- == 0)
             {
-                return name;
+                return names[i];
             }
         }
 
