@@ -3,8 +3,8 @@ using Skidline.Engine;
 using Skidline.Engine.Content;
 using Skidline.Engine.Physics;
 using Skidline.Game.Gm;
-using Skidline.Game.Riding;
 using Skidline.Game.Scenes;
+using Skidline.Game.Tools.Autopilot;
 
 namespace Skidline.Benchmarks;
 

@@ -2,8 +2,8 @@ using BenchmarkDotNet.Attributes;
 using Skidline.Engine;
 using Skidline.Engine.Content;
 using Skidline.Game.Gm;
-using Skidline.Game.Riding;
 using Skidline.Game.Scenes;
+using Skidline.Game.Tools.Autopilot;
 
 namespace Skidline.Benchmarks;
 

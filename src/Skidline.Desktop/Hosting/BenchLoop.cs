@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Skidline.Engine;
 using Skidline.Engine.Physics;
-using Skidline.Game.Riding;
 using Skidline.Game.Scenes;
+using Skidline.Game.Tools.Autopilot;
 using Skidline.Game.UI;
 
 namespace Skidline.Desktop.Hosting;

@@ -11,9 +11,9 @@ using Skidline.Game.Flow;
 using Skidline.Game.Flow.Stats;
 using Skidline.Game.Foundation;
 using Skidline.Game.Gm;
-using Skidline.Game.Riding;
 using Skidline.Game.Scenes;
 using Skidline.Game.Sounds;
+using Skidline.Game.Tools.Autopilot;
 
 namespace Skidline.Desktop.Hosting;
 

@@ -2,29 +2,13 @@ using System.Numerics;
 
 namespace Skidline.Desktop.Rendering;
 
-/// <summary>
-/// Vertices of an upright capsule of diameter 1 and the given total height (at least 1), centred on the
-/// origin, with outward normals and triangles counter-clockwise seen from outside (Raylib's front face).
-/// </summary>
-public sealed class CapsuleGeometry
+/// <summary>An upright capsule of diameter 1 and the given total height (at least 1), centred on the origin.</summary>
+public static class CapsuleGeometry
 {
-    private CapsuleGeometry(Vector3[] positions, Vector3[] normals, ushort[] indices)
-    {
-        Positions = positions;
-        Normals = normals;
-        Indices = indices;
-    }
-
-    public Vector3[] Positions { get; }
-
-    public Vector3[] Normals { get; }
-
-    public ushort[] Indices { get; }
-
     /// <param name="height">Total height over diameter; values below 1 give a sphere.</param>
     /// <param name="sides">Vertices around the axis.</param>
     /// <param name="capRings">Rings from a pole to the equator on each half sphere.</param>
-    public static CapsuleGeometry Build(float height, int sides = 24, int capRings = 8)
+    public static ShapeGeometry Build(float height, int sides = 24, int capRings = 8)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(sides, 3);
         ArgumentOutOfRangeException.ThrowIfLessThan(capRings, 1);
@@ -61,21 +45,9 @@ public sealed class CapsuleGeometry
         var n = 0;
         for (var ring = 0; ring < ringCount - 1; ring++)
         {
-            for (var side = 0; side < sides; side++)
-            {
-                var a = (ushort)((ring * perRing) + side);
-                var b = (ushort)(a + perRing);
-                var c = (ushort)(b + 1);
-                var d = (ushort)(a + 1);
-                indices[n++] = a;
-                indices[n++] = c;
-                indices[n++] = b;
-                indices[n++] = a;
-                indices[n++] = d;
-                indices[n++] = c;
-            }
+            n = ShapeGeometry.AddBand(indices, n, ring * perRing, (ring + 1) * perRing, sides);
         }
 
-        return new CapsuleGeometry(positions, normals, indices);
+        return new ShapeGeometry(positions, normals, indices);
     }
 }

@@ -3,27 +3,13 @@ using System.Numerics;
 namespace Skidline.Desktop.Rendering;
 
 /// <summary>
-/// Vertices of an upright cylinder of diameter 1 and height 1 centred on the origin: a smooth side and two flat caps
-/// with their own vertices, so the rims stay sharp; outward normals and triangles counter-clockwise seen from
-/// outside (Raylib's front face).
+/// An upright cylinder of diameter 1 and height 1 centred on the origin: a smooth side and two flat caps with their
+/// own vertices, so the rims stay sharp.
 /// </summary>
-public sealed class CylinderGeometry
+public static class CylinderGeometry
 {
-    private CylinderGeometry(Vector3[] positions, Vector3[] normals, ushort[] indices)
-    {
-        Positions = positions;
-        Normals = normals;
-        Indices = indices;
-    }
-
-    public Vector3[] Positions { get; }
-
-    public Vector3[] Normals { get; }
-
-    public ushort[] Indices { get; }
-
     /// <param name="sides">Vertices around the axis.</param>
-    public static CylinderGeometry Build(int sides = 14)
+    public static ShapeGeometry Build(int sides = 14)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(sides, 3);
         const float radius = 0.5f;
@@ -42,21 +28,15 @@ public sealed class CylinderGeometry
             normals[perRing + side] = outward;
         }
 
-        var indices = new List<ushort>(sides * 12);
-        for (var side = 0; side < sides; side++)
-        {
-            var a = (ushort)side;
-            var b = (ushort)(perRing + side);
-            indices.AddRange([a, (ushort)(b + 1), b, a, (ushort)(a + 1), (ushort)(b + 1)]);
-        }
-
-        AddCap(positions, normals, indices, 2 * perRing, sides, radius);
-        AddCap(positions, normals, indices, (2 * perRing) + 1 + sides, sides, -radius);
-        return new CylinderGeometry(positions, normals, [.. indices]);
+        var indices = new ushort[sides * 12];
+        var n = ShapeGeometry.AddBand(indices, 0, 0, perRing, sides);
+        n = AddCap(positions, normals, indices, n, 2 * perRing, sides, radius);
+        AddCap(positions, normals, indices, n, (2 * perRing) + 1 + sides, sides, -radius);
+        return new ShapeGeometry(positions, normals, indices);
     }
 
-    /// <summary>A flat disc at height <paramref name="y"/> facing away from the middle.</summary>
-    private static void AddCap(Vector3[] positions, Vector3[] normals, List<ushort> indices, int first, int sides, float y)
+    /// <summary>A flat disc at height <paramref name="y"/> facing away from the middle; returns where the next triangle goes.</summary>
+    private static int AddCap(Vector3[] positions, Vector3[] normals, ushort[] indices, int at, int first, int sides, float y)
     {
         var normal = new Vector3(0f, MathF.Sign(y), 0f);
         positions[first] = new Vector3(0f, y, 0f);
@@ -73,14 +53,11 @@ public sealed class CylinderGeometry
             var centre = (ushort)first;
             var here = (ushort)(first + 1 + side);
             var next = (ushort)(first + 1 + ((side + 1) % sides));
-            if (y > 0f)
-            {
-                indices.AddRange([centre, next, here]);
-            }
-            else
-            {
-                indices.AddRange([centre, here, next]);
-            }
+            indices[at++] = centre;
+            indices[at++] = y > 0f ? next : here;
+            indices[at++] = y > 0f ? here : next;
         }
+
+        return at;
     }
 }

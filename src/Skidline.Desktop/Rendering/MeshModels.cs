@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Skidline.Engine.Rendering;
 using static Raylib_cs.Raylib;
 using EngineMesh = Skidline.Engine.Rendering.Mesh;
 using Mesh = Raylib_cs.Mesh;
@@ -50,6 +51,42 @@ public sealed class MeshModels : IDisposable
 
         entry.Frame = _frame;
         return entry.Models;
+    }
+
+    /// <summary>
+    /// The models and their balls for what <paramref name="renderer"/> draws this frame; false for a renderer without a
+    /// mesh, or a hidden one, whose mesh is only kept on the GPU.
+    /// </summary>
+    public bool TryGetDrawn(MeshRenderer renderer, out Model[] models, out (Vector3 Centre, float Radius)[] bounds)
+    {
+        models = [];
+        bounds = [];
+        if (renderer.Mesh is not { } mesh)
+        {
+            return false;
+        }
+
+        if (!renderer.Visible)
+        {
+            Keep(mesh);
+            return false;
+        }
+
+        models = Get(mesh);
+        bounds = BoundsOf(mesh);
+        return true;
+    }
+
+    /// <summary>Keeps the meshes of <paramref name="renderers"/> on the GPU on a frame they are not drawn.</summary>
+    public void KeepAll(IReadOnlyList<MeshRenderer> renderers)
+    {
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i].Mesh is { } mesh)
+            {
+                Keep(mesh);
+            }
+        }
     }
 
     /// <summary>The ball round each of the mesh's models in the mesh's own space (engine axes), as uploaded by the last <see cref="Get"/>.</summary>

@@ -94,22 +94,14 @@ public sealed class MinimapPass(LitShader shapeShader, LitShader meshShader, Sha
         for (var i = 0; i < _meshList.Count; i++)
         {
             var renderer = _meshList[i];
-            if (renderer.Mesh is not { } mesh)
+            if (!_meshes.TryGetDrawn(renderer, out var models, out var bounds))
             {
-                continue;
-            }
-
-            if (!renderer.Visible)
-            {
-                _meshes.Keep(mesh);
                 continue;
             }
 
             var world = renderer.Transform.LocalToWorldMatrix;
             var matrix = RaylibConversion.ToRaylib(world);
             var tint = RaylibConversion.ToRaylib(renderer.Tint);
-            var models = _meshes.Get(mesh);
-            var bounds = _meshes.BoundsOf(mesh);
             for (var m = 0; m < models.Length; m++)
             {
                 var centre = Vector3.Transform(bounds[m].Centre, world);
@@ -134,13 +126,7 @@ public sealed class MinimapPass(LitShader shapeShader, LitShader meshShader, Sha
     private void KeepMeshes(int layer)
     {
         ViewLayers.CollectLayer(MeshRenderer.Active, layer, _meshList);
-        for (var i = 0; i < _meshList.Count; i++)
-        {
-            if (_meshList[i].Mesh is { } mesh)
-            {
-                _meshes.Keep(mesh);
-            }
-        }
+        _meshes.KeepAll(_meshList);
     }
 
     /// <summary>Blends the picture drawn last into the map's place in the window, with the progress bar in its strip below.</summary>

@@ -50,9 +50,8 @@ public sealed class MinimapTarget : IDisposable
 
     private readonly int _sizeLocation;
     private readonly int _radiusLocation;
+    private readonly RenderPicture _picture = new();
     private Shader _mask;
-    private RenderTexture2D _texture;
-    private bool _loaded;
     private bool _disposed;
 
     public MinimapTarget()
@@ -67,25 +66,12 @@ public sealed class MinimapTarget : IDisposable
         _radiusLocation = GetShaderLocation(_mask, "radius");
     }
 
-    public int Width { get; private set; }
+    /// <summary>The shown size in window pixels; the picture is <see cref="Supersample"/> times it each way.</summary>
+    public int Width => _picture.Width / Supersample;
 
-    public int Height { get; private set; }
+    public int Height => _picture.Height / Supersample;
 
-    public void Begin(int width, int height)
-    {
-        if (!_loaded || width != Width || height != Height)
-        {
-            Unload();
-            _texture = LoadRenderTexture(width * Supersample, height * Supersample);
-            SetTextureFilter(_texture.Texture, TextureFilter.Bilinear);
-            SetTextureWrap(_texture.Texture, TextureWrap.Clamp);
-            _loaded = true;
-            Width = width;
-            Height = height;
-        }
-
-        BeginTextureMode(_texture);
-    }
+    public void Begin(int width, int height) => _picture.Begin(width * Supersample, height * Supersample);
 
     public static void End() => EndTextureMode();
 
@@ -95,7 +81,7 @@ public sealed class MinimapTarget : IDisposable
     /// </summary>
     public void Present(float x, float y, float radius)
     {
-        if (!_loaded)
+        if (!_picture.IsLoaded)
         {
             return;
         }
@@ -103,9 +89,7 @@ public sealed class MinimapTarget : IDisposable
         SetShaderValue(_mask, _sizeLocation, new Vector2(Width, Height), ShaderUniformDataType.Vec2);
         SetShaderValue(_mask, _radiusLocation, Math.Clamp(radius, 0f, MathF.Min(Width, Height) / 2f), ShaderUniformDataType.Float);
         BeginShaderMode(_mask);
-
-        // Render textures are stored upside down; a negative source height turns them round.
-        DrawTexturePro(_texture.Texture, new Rectangle(0, 0, _texture.Texture.Width, -_texture.Texture.Height), new Rectangle(x, y, Width, Height), Vector2.Zero, 0f, Color.White);
+        _picture.Draw(new Rectangle(x, y, Width, Height));
         EndShaderMode();
     }
 
@@ -117,18 +101,7 @@ public sealed class MinimapTarget : IDisposable
         }
 
         _disposed = true;
-        Unload();
+        _picture.Dispose();
         UnloadShader(_mask);
-    }
-
-    private void Unload()
-    {
-        if (!_loaded)
-        {
-            return;
-        }
-
-        _loaded = false;
-        UnloadRenderTexture(_texture);
     }
 }

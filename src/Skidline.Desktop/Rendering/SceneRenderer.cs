@@ -251,19 +251,11 @@ public sealed class SceneRenderer : IDisposable
         for (var i = 0; i < _meshList.Count; i++)
         {
             var renderer = _meshList[i];
-            if (renderer.Mesh is not { } mesh)
+            if (!_meshes.TryGetDrawn(renderer, out _, out var bounds))
             {
                 continue;
             }
 
-            if (!renderer.Visible)
-            {
-                _meshes.Keep(mesh);
-                continue;
-            }
-
-            _meshes.Get(mesh);
-            var bounds = _meshes.BoundsOf(mesh);
             var world = _interpolation.DrawnMatrix(renderer.Transform);
             var scale = Vector3.Abs(renderer.Transform.LossyScale);
             var grow = MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
@@ -425,15 +417,5 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Without a camera nothing is drawn, but the meshes of enabled renderers stay on the GPU.</summary>
-    private void KeepMeshes()
-    {
-        var renderers = MeshRenderer.Active;
-        for (var i = 0; i < renderers.Count; i++)
-        {
-            if (renderers[i].Mesh is { } mesh)
-            {
-                _meshes.Keep(mesh);
-            }
-        }
-    }
+    private void KeepMeshes() => _meshes.KeepAll(MeshRenderer.Active);
 }

@@ -46,35 +46,6 @@ public abstract class Rig
 
     public Skeleton Skeleton { get; }
 
-    /// <summary>
-    /// Builds a rig under <paramref name="parent"/> in one construction scope: the root object, then the bones and
-    /// shapes that <paramref name="dress"/> adds below it, then the rig object <paramref name="create"/> makes.
-    /// </summary>
-    private protected static TRig Build<TRig>(
-        Transform parent,
-        Skeleton skeleton,
-        float scale,
-        string name,
-        Action<RigDresser, Transform> dress,
-        Func<Transform, Transform[], BoneVolume[], TRig> create)
-        where TRig : Rig
-    {
-        ArgumentNullException.ThrowIfNull(parent);
-        if (!(scale > 0f) || float.IsInfinity(scale))
-        {
-            throw new ArgumentOutOfRangeException(nameof(scale), scale, "A rig's scale must be a positive number.");
-        }
-
-        using (parent.GameObject.Scene.Construct())
-        {
-            var root = RigParts.Bone(name, parent, System.Numerics.Vector3.Zero);
-            var bones = new Transform[skeleton.BoneCount];
-            var volumes = new BoneVolume[bones.Length];
-            dress(new RigDresser(bones, volumes, scale), root);
-            return create(root, bones, volumes);
-        }
-    }
-
     public Transform Root { get; }
 
     /// <summary>The size the rig was built at; the root bone's animated offsets are multiplied by it.</summary>

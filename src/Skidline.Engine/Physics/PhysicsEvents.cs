@@ -4,7 +4,8 @@ namespace Skidline.Engine.Physics;
 
 /// <summary>
 /// Delivers physics notifications to the components of a collider's object and, for a part of a body, of the
-/// body's object. Objects on their way out (destroyed, or destruction requested) hear nothing.
+/// body's object. Objects on their way out (destroyed, or destruction requested) hear nothing. A handler that
+/// throws is logged and the others still hear the notification.
 /// </summary>
 internal static class PhysicsEvents
 {
@@ -12,37 +13,30 @@ internal static class PhysicsEvents
     {
         TriggerEnter,
         TriggerExit,
+        CollisionEnter,
     }
 
     /// <summary>True while the collider is registered, enabled and not being destroyed.</summary>
     public static bool IsPresent(Collider collider) =>
         collider.World != null && collider.IsActiveAndEnabled && !collider.DestroyRequested && !IsLeaving(collider.GameObject);
 
-    public static void TriggerEnter(Collider self, Collider other) => SendTrigger(self, other, Kind.TriggerEnter);
+    public static void TriggerEnter(Collider self, Collider other) => Dispatch(self, new Notice(Kind.TriggerEnter, other, default));
 
-    public static void TriggerExit(Collider self, Collider other) => SendTrigger(self, other, Kind.TriggerExit);
+    public static void TriggerExit(Collider self, Collider other) => Dispatch(self, new Notice(Kind.TriggerExit, other, default));
 
-    public static void CollisionEnter(Collider self, Collision collision)
+    public static void CollisionEnter(Collider self, Collision collision) => Dispatch(self, new Notice(Kind.CollisionEnter, null, collision));
+
+    private static void Dispatch(Collider self, in Notice notice)
     {
-        Send(self.GameObject, collision);
+        Send(self.GameObject, notice);
         var body = self.Owner;
         if (body != null && body.GameObject != self.GameObject)
         {
-            Send(body.GameObject, collision);
+            Send(body.GameObject, notice);
         }
     }
 
-    private static void SendTrigger(Collider self, Collider other, Kind kind)
-    {
-        Send(self.GameObject, other, kind);
-        var body = self.Owner;
-        if (body != null && body.GameObject != self.GameObject)
-        {
-            Send(body.GameObject, other, kind);
-        }
-    }
-
-    private static void Send(GameObject target, Collider other, Kind kind)
+    private static void Send(GameObject target, in Notice notice)
     {
         if (IsLeaving(target))
         {
@@ -60,45 +54,11 @@ internal static class PhysicsEvents
 
             try
             {
-                if (kind == Kind.TriggerEnter)
-                {
-                    c.OnTriggerEnter(other);
-                }
-                else
-                {
-                    c.OnTriggerExit(other);
-                }
+                notice.DeliverTo(c);
             }
             catch (Exception ex)
             {
-                Report(ex, kind == Kind.TriggerEnter ? "OnTriggerEnter" : "OnTriggerExit", c);
-            }
-        }
-    }
-
-    private static void Send(GameObject target, Collision collision)
-    {
-        if (IsLeaving(target))
-        {
-            return;
-        }
-
-        var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (!CanReceive(c))
-            {
-                continue;
-            }
-
-            try
-            {
-                c.OnCollisionEnter(collision);
-            }
-            catch (Exception ex)
-            {
-                Report(ex, "OnCollisionEnter", c);
+                ConsoleLog.Exception(ex, notice.Callback + " of " + c.GetType().Name + " on '" + c.Name + "' failed");
             }
         }
     }
@@ -107,6 +67,30 @@ internal static class PhysicsEvents
 
     private static bool IsLeaving(GameObject go) => go.IsDestroyed || go.IsDestroyQueued;
 
-    private static void Report(Exception ex, string callback, Component c) =>
-        ConsoleLog.Exception(ex, callback + " of " + c.GetType().Name + " on '" + c.Name + "' failed");
+    /// <summary>One notification: which callback, and the other collider (triggers) or the collision.</summary>
+    private readonly record struct Notice(Kind Kind, Collider? Other, Collision Collision)
+    {
+        public string Callback => Kind switch
+        {
+            Kind.TriggerEnter => nameof(Component.OnTriggerEnter),
+            Kind.TriggerExit => nameof(Component.OnTriggerExit),
+            _ => nameof(Component.OnCollisionEnter),
+        };
+
+        public void DeliverTo(Component c)
+        {
+            switch (Kind)
+            {
+                case Kind.TriggerEnter:
+                    c.OnTriggerEnter(Other!);
+                    break;
+                case Kind.TriggerExit:
+                    c.OnTriggerExit(Other!);
+                    break;
+                default:
+                    c.OnCollisionEnter(Collision);
+                    break;
+            }
+        }
+    }
 }

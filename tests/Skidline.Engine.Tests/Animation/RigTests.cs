@@ -36,6 +36,19 @@ public sealed class RigTests
     }
 
     [Fact]
+    public void Each_kind_of_rig_names_its_bones_by_its_own_bone_set_and_animates_with_its_own_controller()
+    {
+        using var host = new HeadlessHost();
+        var humanoid = HumanoidRig.Build(new GameObject("Person", host.Scene).Transform, HumanoidPalette.Rider);
+        var dog = DogRig.Build(new GameObject("Owner", host.Scene).Transform, DogPalette.Default);
+
+        AssertBonesAreNamedByTheirSet(humanoid);
+        AssertBonesAreNamedByTheirSet(dog);
+        Assert.Same(HumanoidAnimatorController.Shared, humanoid.AddAnimator().Controller);
+        Assert.Same(DogAnimatorController.Shared, dog.AddAnimator().Controller);
+    }
+
+    [Fact]
     public void The_humanoid_and_dog_bone_sets_are_the_ones_a_ragdoll_needs()
     {
         Assert.Equal(
@@ -114,6 +127,19 @@ public sealed class RigTests
 
         Assert.Contains(part, parts);
         Assert.Equal(headwear == Headwear.Cap, parts.Contains("Cap"));
+    }
+
+    private static void AssertBonesAreNamedByTheirSet<TBone>(Rig<TBone> rig)
+        where TBone : unmanaged, Enum
+    {
+        foreach (var bone in Enum.GetValues<TBone>())
+        {
+            var index = Convert.ToInt32(bone, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Equal(bone.ToString(), rig[bone].Name);
+            Assert.Same(rig.GetBone(index), rig[bone]);
+            Assert.Equal(rig.GetRest(index), rig.GetRest(bone));
+            Assert.Equal(rig.GetVolume(index), rig.GetVolume(bone));
+        }
     }
 
     private static Rig Build(string kind, Transform parent, float scale) => kind == "Dog"

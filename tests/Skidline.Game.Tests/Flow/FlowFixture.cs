@@ -8,6 +8,7 @@ using Skidline.Game.Gm;
 using Skidline.Game.Navigation;
 using Skidline.Game.Riding;
 using Skidline.Game.Scenes;
+using Skidline.Game.Tools.Autopilot;
 using Skidline.Game.UI;
 
 namespace Skidline.Game.Tests.Flow;

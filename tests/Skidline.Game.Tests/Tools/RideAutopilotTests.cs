@@ -1,8 +1,10 @@
 using System.Numerics;
 using Skidline.Game.Riding;
 using Skidline.Game.Scenes;
+using Skidline.Game.Tests.Riding;
+using Skidline.Game.Tools.Autopilot;
 
-namespace Skidline.Game.Tests.Riding;
+namespace Skidline.Game.Tests.Tools;
 
 /// <summary>The autopilot rides code-built tracks through the real input feed, from its own first touch to the end.</summary>
 [Collection(EngineCollection.Name)]

@@ -4,10 +4,11 @@ using Skidline.Engine.Ragdoll;
 using Skidline.Engine.Splines;
 using Skidline.Engine.UI;
 using Skidline.Game.Navigation;
+using Skidline.Game.Riding;
 using Skidline.Game.UI;
 using Skidline.Game.World;
 
-namespace Skidline.Game.Riding;
+namespace Skidline.Game.Tools.Autopilot;
 
 /// <summary>
 /// A finger that rides the running level by itself, through the same input feed as the mouse: it taps until the

@@ -2,9 +2,10 @@ using System.Numerics;
 using Skidline.Engine;
 using Skidline.Engine.Physics;
 using Skidline.Engine.Splines;
+using Skidline.Game.Riding;
 using Skidline.Game.World;
 
-namespace Skidline.Game.Riding;
+namespace Skidline.Game.Tools.Autopilot;
 
 /// <summary>
 /// The autopilot's view of the level's cars: where each will be over the next seconds (a driving car from its
