@@ -119,7 +119,7 @@ public static class DesktopApp
         sound.Start(options.Mute, options.Debug);
         var metrics = new ScreenMetrics();
         metrics.Apply();
-        UseContent(content, error);
+        UseContent(content!);
         startup.Mark("store");
         var backend = backendStart.GetAwaiter().GetResult();
         SdkSettings.Apply(gmSettings, backend, options);
@@ -199,12 +199,9 @@ public static class DesktopApp
     {
         if (content == null)
         {
-            if (withLevels)
-            {
-                error.WriteLine("skidline: no '" + ContentFolder.Name + "' folder was found above " + AppContext.BaseDirectory + "; the levels cannot load");
-            }
-
-            return !withLevels;
+            // A preview needs no level, but the game-over panels show the league table, which is content too.
+            error.WriteLine("skidline: no '" + ContentFolder.Name + "' folder was found above " + AppContext.BaseDirectory + (withLevels ? "; the levels cannot load" : "; the league table cannot load"));
+            return false;
         }
 
         var problem = ContentCheck.FindProblem(new FolderContentSource(content), GameScene.LevelElements(), withLevels);
@@ -217,17 +214,8 @@ public static class DesktopApp
         return true;
     }
 
-    /// <summary>Levels and data come from the content folder; without one (the interface alone needs none) the game says so.</summary>
-    private static void UseContent(string? content, TextWriter error)
-    {
-        if (content == null)
-        {
-            error.WriteLine("skidline: warning: no '" + ContentFolder.Name + "' folder was found above " + AppContext.BaseDirectory + "; the levels cannot load.");
-            return;
-        }
-
-        Resources.Source = new FolderContentSource(content);
-    }
+    /// <summary>Levels and data come from the content folder, which the start check has found.</summary>
+    private static void UseContent(string content) => Resources.Source = new FolderContentSource(content);
 
     /// <summary>The game; or, with --screen, the interface alone with that one screen open and no level loop (and no game scene).</summary>
     private static GameScene? BuildScene(Scene scene, HostOptions options)

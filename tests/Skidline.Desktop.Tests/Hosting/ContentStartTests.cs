@@ -31,6 +31,22 @@ public sealed class ContentStartTests : IDisposable
         Assert.Equal([expected], process.ErrorLines);
     }
 
+    [Theory]
+    [InlineData("", "the levels cannot load")]
+    [InlineData("--screen game-over", "the league table cannot load")]
+    public void Without_a_content_folder_the_game_and_a_preview_stop_with_one_line(string options, string consequence)
+    {
+        var game = CopyGame();
+        Directory.Delete(Path.Combine(_root, ContentFolder.Name), recursive: true);
+        string[] args = ["--offline", "--mute", "--data", Path.Combine(_root, "data"), .. options.Split(' ', StringSplitOptions.RemoveEmptyEntries)];
+
+        using var process = GameProcess.StartFrom(game, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, args);
+
+        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)));
+        Assert.Equal(ExitCodes.Usage, process.ExitCode);
+        Assert.Equal(["skidline: no '" + ContentFolder.Name + "' folder was found above " + game + Path.DirectorySeparatorChar + "; " + consequence], process.ErrorLines);
+    }
+
     /// <summary>The game's own files (not the native libraries, which load only once a window opens) and a copy of the shipped content beside them.</summary>
     private string CopyGame()
     {

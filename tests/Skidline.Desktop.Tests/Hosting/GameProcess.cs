@@ -35,13 +35,20 @@ internal sealed class GameProcess : IDisposable
 
     /// <summary>Starts the game; an environment value of null removes that variable.</summary>
     public static GameProcess Start(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
-        StartFrom(AppContext.BaseDirectory, environment, args);
+        Launch(AppContext.BaseDirectory, null, environment, args);
 
-    /// <summary>Starts the game built into <paramref name="folder"/>; an environment value of null removes that variable.</summary>
-    public static GameProcess StartFrom(string folder, IReadOnlyDictionary<string, string?> environment, params string[] args)
+    /// <summary>
+    /// Starts the game copied into <paramref name="folder"/>, run from there, so it finds only the content above that
+    /// folder; an environment value of null removes that variable.
+    /// </summary>
+    public static GameProcess StartFrom(string folder, IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        Launch(folder, folder, environment, args);
+
+    private static GameProcess Launch(string folder, string? workingDirectory, IReadOnlyDictionary<string, string?> environment, string[] args)
     {
         var start = new ProcessStartInfo(Path.Combine(folder, OperatingSystem.IsWindows() ? "Skidline.exe" : "Skidline"))
         {
+            WorkingDirectory = workingDirectory ?? string.Empty,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
