@@ -55,12 +55,10 @@ public static class LevelRealTime
     private static RideResult Ride(IContentSource content, string level, StageProfile? profile)
     {
         using var host = new HeadlessHost(frameTime: Time.DefaultFixedDeltaTime);
-        Resources.Source = content;
-        var game = GameScene.Build(host.Scene, [level], s => new GameObject("SDK ready", s).AddComponent(new SdkReady()));
+        var probe = GameBoot.Start(host, new GameServices { Content = content, Levels = [level], BuildSdk = s => new GameObject("SDK ready", s).AddComponent(new SdkReady()) }).Probe;
         var pilot = new RideAutopilot(host.Scene, host.InputFeed);
         host.Loop.InputHandlers.Insert(0, pilot.Poll);
-        host.RunUntil(() => pilot.Movement is { ChaseStarted: true }, 20f);
-        var played = game.Session.CurrentLevel ?? throw new InvalidOperationException("No level is playing.");
+        host.RunUntil(() => probe.LevelStarted, 20f);
 
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -73,7 +71,7 @@ public static class LevelRealTime
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
         var frames = 0;
-        while (!played.IsCompleted)
+        while (!probe.LevelCompleted)
         {
             host.RunFrames(1);
             if (++frames > 200 * 50)

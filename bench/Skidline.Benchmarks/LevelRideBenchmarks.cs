@@ -29,11 +29,15 @@ public class LevelRideBenchmarks
     {
         _host?.Dispose();
         _host = new HeadlessHost(frameTime: Time.DefaultFixedDeltaTime);
-        Resources.Source = new FolderContentSource(ContentFolder.Locate() ?? throw new DirectoryNotFoundException("No content folder above " + AppContext.BaseDirectory));
-        GameScene.Build(_host.Scene, [Level], s => new GameObject("SDK ready", s).AddComponent(new SdkReady()));
+        var probe = GameBoot.Start(_host, new GameServices
+        {
+            Content = new FolderContentSource(ContentFolder.Locate() ?? throw new DirectoryNotFoundException("No content folder above " + AppContext.BaseDirectory)),
+            Levels = [Level],
+            BuildSdk = s => new GameObject("SDK ready", s).AddComponent(new SdkReady()),
+        }).Probe;
         var pilot = new RideAutopilot(_host.Scene, _host.InputFeed);
         _host.Loop.InputHandlers.Insert(0, pilot.Poll);
-        _host.RunUntil(() => pilot.Movement is { ChaseStarted: true }, 20f);
+        _host.RunUntil(() => probe.LevelStarted, 20f);
     }
 
     [IterationCleanup]

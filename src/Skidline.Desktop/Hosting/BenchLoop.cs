@@ -2,18 +2,16 @@ using System.Diagnostics;
 using Skidline.Engine;
 using Skidline.Engine.Physics;
 using Skidline.Game.Scenes;
-using Skidline.Game.Tools.Autopilot;
-using Skidline.Game.UI;
 
 namespace Skidline.Desktop.Hosting;
 
 /// <summary>
-/// The window's frames for --bench: unpaced, with the autopilot riding one level. Each frame is timed from the
+/// The window's frames for --bench: unpaced, with the autopilot riding one level, watched through the game's probe. Each frame is timed from the
 /// end of the one before to the end of its own buffer swap, and its managed allocation on the main thread is
 /// counted over the same span; once the game-over panel shows, the report is printed (and written as JSON when
 /// asked). Nothing in a frame allocates here: the recorder's storage is made before the first frame.
 /// </summary>
-internal sealed class BenchLoop(GameWindow window, EngineHost host, WindowStateTracker tracker, ScreenMetrics metrics, GameScene game, RideAutopilot pilot, HostOptions options, StartupTimeline startup, QuitSignals signals)
+internal sealed class BenchLoop(GameWindow window, EngineHost host, WindowStateTracker tracker, ScreenMetrics metrics, IGameProbe probe, HostOptions options, StartupTimeline startup, QuitSignals signals)
 {
     /// <summary>The first seconds of the ride left out of the allocation figures (first uses of code and pools).</summary>
     public const double WarmupSeconds = 2;
@@ -43,10 +41,10 @@ internal sealed class BenchLoop(GameWindow window, EngineHost host, WindowStateT
             var updateStart = Stopwatch.GetTimestamp();
             host.RunFrame();
             var updateEnd = Stopwatch.GetTimestamp();
-            var rideStarted = pilot.Movement is { ChaseStarted: true };
-            var levelEnded = game.Session.CurrentLevel is { IsCompleted: true };
-            var gameOver = game.Interface.Panels.ActiveParams as GameOverPanelParams;
-            var playing = game.Interface.Panels.ActivePanelView is InGamePanel && !game.Crossfade.GameObject.ActiveSelf;
+            var rideStarted = probe.LevelStarted;
+            var levelEnded = probe.LevelCompleted;
+            var gameOver = probe.GameOver;
+            var playing = probe.Playing;
             var closed = window.CloseRequested || signals.Received || Application.QuitRequested;
             var swapStart = Stopwatch.GetTimestamp();
             window.EndFrame();
@@ -63,7 +61,7 @@ internal sealed class BenchLoop(GameWindow window, EngineHost host, WindowStateT
                 allocatedNow - allocated,
                 libraryNow - libraryAllocated,
                 draw.AllocatedBytes);
-            monitor.Observe(new BenchFrame(sample, collections, collectionsNow, rideStarted, levelEnded, gameOver != null));
+            monitor.Observe(new BenchFrame(sample, collections, collectionsNow, rideStarted, levelEnded, gameOver.HasValue));
             (frameStart, allocated, libraryAllocated, collections) = (frameEnd, allocatedNow, libraryNow, collectionsNow);
             if (frame == 1)
             {
@@ -77,7 +75,7 @@ internal sealed class BenchLoop(GameWindow window, EngineHost host, WindowStateT
 
             if (monitor.Phase == BenchPhase.Done)
             {
-                return Finish(monitor, gameOver?.IsSuccess, playableMs, output, error);
+                return Finish(monitor, gameOver, playableMs, output, error);
             }
 
             if (closed)

@@ -6,10 +6,8 @@ using Skidline.Engine.Analytics;
 using Skidline.Engine.Content;
 using Skidline.Engine.Foundation;
 using Skidline.Engine.Storage;
-using Skidline.Engine.UI;
 using Skidline.Game.Flow;
 using Skidline.Game.Flow.Stats;
-using Skidline.Game.Foundation;
 using Skidline.Game.Gm;
 using Skidline.Game.Scenes;
 using Skidline.Game.Sounds;
@@ -106,24 +104,30 @@ public static class DesktopApp
         startup.Mark("renderer and fonts");
         var host = new EngineHost(clock, options.Seed ?? Environment.TickCount);
 
-        // The host has just reset every static; the run's settings go in after it.
+        // The host has just reset every static; the run's services go in after it, by the game's boot step.
         var store = storeOpen.GetAwaiter().GetResult();
         using var ownedStore = store as IDisposable;
-        Preferences.Store = store;
-        ZepLog.IsDebugModeOn = options.Debug;
         using var eventLog = FileEventLogTarget.Open(Path.Combine(dataFolder, FileEventLogTarget.DefaultFileName));
-        EventLog.Target = eventLog;
-        AnalyticsServices.Attribution = new LocalAttributionSdk { ConversionData = attributionData };
-        TextMeasurement.Current = new RaylibTextMeasurer(ui.Fonts);
-        Application.UrlOpener = new SystemBrowser();
         sound.Start(options.Mute, options.Debug);
         var metrics = new ScreenMetrics();
         metrics.Apply();
-        UseContent(content!);
-        startup.Mark("store");
-        var backend = backendStart.GetAwaiter().GetResult();
-        SdkSettings.Apply(gmSettings, backend, options);
-        startup.Mark("backend");
+        BackendConnection? backend = null;
+        var services = new GameServices
+        {
+            Store = store,
+            Debug = options.Debug,
+            EventLog = eventLog,
+            Attribution = new LocalAttributionSdk { ConversionData = attributionData },
+            TextMeasurer = new RaylibTextMeasurer(ui.Fonts),
+            UrlOpener = new SystemBrowser(),
+            Content = new FolderContentSource(content!),
+            Sdk = () =>
+            {
+                backend = backendStart.GetAwaiter().GetResult();
+                return SdkSettings.For(gmSettings, backend, options);
+            },
+            StepDone = step => startup.Mark(step == BootStep.ServicesInstalled ? "store" : "backend"),
+        };
         try
         {
             // A ride the autopilot or a benchmark drives goes on while the window is away.
@@ -140,11 +144,11 @@ public static class DesktopApp
 
             host.Loop.RenderHandlers.Add(renderer.Draw);
             host.Loop.RenderHandlers.Add(ui.Draw);
-            var game = BuildScene(host.Scene, options);
+            var game = Boot(host, services, options);
             startup.Mark("scene");
 
             var exitCode = options.Bench
-                ? new BenchLoop(window, host, tracker, metrics, game!, pilot!, options, startup, signals).Run(output, error)
+                ? new BenchLoop(window, host, tracker, metrics, game!.Probe, options, startup, signals).Run(output, error)
                 : RunFrames(window, new FullscreenSwitch(window, windowSettings, error), host, tracker, metrics, options, startup, signals, error);
 
             // However the run ends, it ends as a phone quits an app: paused first, so the play time and all else a
@@ -165,7 +169,7 @@ public static class DesktopApp
             // Quit notification, then the scene goes, then the backend stops, then (by the usings) the GPU resources and the window.
             host.NotifyQuit();
             host.Dispose();
-            backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            backend?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 
@@ -214,21 +218,19 @@ public static class DesktopApp
         return true;
     }
 
-    /// <summary>Levels and data come from the content folder, which the start check has found.</summary>
-    private static void UseContent(string content) => Resources.Source = new FolderContentSource(content);
-
     /// <summary>The game; or, with --screen, the interface alone with that one screen open and no level loop (and no game scene).</summary>
-    private static GameScene? BuildScene(Scene scene, HostOptions options)
+    private static BootedGame? Boot(EngineHost host, GameServices services, HostOptions options)
     {
         if (options.Screen != null)
         {
+            GameBoot.Install(services);
             PlayerStats.Initialize(PlayerData.Stats);
             // A preview is silent; one recorded with --audio-out asked for its sound.
-            ScreenPreview.Show(InterfaceScene.Build(scene), options.Screen, withSound: options.AudioOutPath != null);
+            ScreenPreview.Show(InterfaceScene.Build(host.Scene), options.Screen, withSound: options.AudioOutPath != null);
             return null;
         }
 
-        var game = GameScene.Build(scene);
+        var game = GameBoot.Start(host, services);
         if (options.Quality is { } quality)
         {
             ZepGm.LiveTune?.SetQualitySetting(quality);

@@ -6,6 +6,7 @@ using Skidline.Engine.Content;
 using Skidline.Engine.Device;
 using Skidline.Engine.Foundation;
 using Skidline.Game.Gm;
+using Skidline.Game.Scenes;
 
 namespace Skidline.Desktop.Hosting;
 
@@ -43,22 +44,31 @@ public static class SdkSettings
     /// device's reachability counts the loopback interface when that address is on this machine.
     /// </summary>
     public static void Apply(ZepGmBuildSettings settings, BackendConnection backend, HostOptions options) =>
-        Apply(settings, backend, options, DesktopDeviceInfo.SystemInterfaces);
+        GameBoot.InstallSdk(For(settings, backend, options));
 
     /// <summary>As <see cref="Apply(ZepGmBuildSettings, BackendConnection, HostOptions)"/>, with the network interfaces read from <paramref name="interfaces"/>.</summary>
     internal static void Apply(ZepGmBuildSettings settings, BackendConnection backend, HostOptions options,
+        Func<IReadOnlyList<(NetworkInterfaceType Type, OperationalStatus Status)>> interfaces) =>
+        GameBoot.InstallSdk(For(settings, backend, options, interfaces));
+
+    /// <summary>What <see cref="Apply(ZepGmBuildSettings, BackendConnection, HostOptions)"/> puts in place, logged as it is made.</summary>
+    public static SdkServices For(ZepGmBuildSettings settings, BackendConnection backend, HostOptions options) =>
+        For(settings, backend, options, DesktopDeviceInfo.SystemInterfaces);
+
+    internal static SdkServices For(ZepGmBuildSettings settings, BackendConnection backend, HostOptions options,
         Func<IReadOnlyList<(NetworkInterfaceType Type, OperationalStatus Status)>> interfaces)
     {
         ArgumentNullException.ThrowIfNull(backend);
         ArgumentNullException.ThrowIfNull(options);
-        ZepGmBuildSettings.Current = ZepGmBuildSettingsLoader.WithHostBackend(settings, backend.TrackerUrl, options.Offline);
-        DeviceInfo.Provider = new DesktopDeviceInfo(DesktopDeviceInfo.ApplicationName)
+        var current = ZepGmBuildSettingsLoader.WithHostBackend(settings, backend.TrackerUrl, options.Offline);
+        var device = new DesktopDeviceInfo(DesktopDeviceInfo.ApplicationName)
         {
             ReadInterfaces = interfaces,
-            CountsLoopback = IsOnThisMachine(ZepGmBuildSettings.Current.TrackerUrl),
+            CountsLoopback = IsOnThisMachine(current.TrackerUrl),
         };
-        Application.Version = VersionOf(typeof(SdkSettings).Assembly);
-        ConsoleLog.Info("sdk: " + ZepGmBuildSettings.Current + ", version " + Application.Version);
+        var version = VersionOf(typeof(SdkSettings).Assembly);
+        ConsoleLog.Info("sdk: " + current + ", version " + version);
+        return new SdkServices(current, device, version);
     }
 
     /// <summary>Whether <paramref name="url"/> names this machine: "localhost", 127.0.0.0/8 or ::1.</summary>

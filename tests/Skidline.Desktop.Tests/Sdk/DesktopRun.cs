@@ -6,7 +6,6 @@ using Skidline.Engine.Content;
 using Skidline.Engine.Foundation;
 using Skidline.Engine.Net;
 using Skidline.Engine.Storage;
-using Skidline.Game.Foundation;
 using Skidline.Game.Scenes;
 
 namespace Skidline.Desktop.Tests.Sdk;
@@ -14,8 +13,8 @@ namespace Skidline.Desktop.Tests.Sdk;
 /// <summary>
 /// One run of the game as the desktop host composes it, without a window: the backend the options ask for (by
 /// default the in-process one, with its database in the data folder), the preferences file in that folder, the
-/// SDK's settings and the device as <see cref="SdkSettings.Apply(Skidline.Game.Gm.ZepGmBuildSettings, BackendConnection, HostOptions)"/>
-/// makes them, then the game's scene (or its SDK part alone). Requests in flight complete in real time between
+/// SDK's settings and the device as <see cref="SdkSettings.For(Skidline.Game.Gm.ZepGmBuildSettings, BackendConnection, HostOptions)"/>
+/// makes them, installed by the game's boot step, then the game's scene (or its SDK part alone). Requests in flight complete in real time between
 /// two frames, so virtual time never races the network.
 /// </summary>
 internal sealed class DesktopRun : IDisposable
@@ -32,16 +31,20 @@ internal sealed class DesktopRun : IDisposable
         Backend = BackendConnection.StartAsync(options, dataFolder).GetAwaiter().GetResult();
         Host = new HeadlessHost(frameTime);
         _store = SqlitePreferencesStore.Open(Path.Combine(dataFolder, SqlitePreferencesStore.DefaultFileName));
-        Preferences.Store = _store;
-        ZepLog.IsDebugModeOn = debug;
-        SdkSettings.Apply(settings, Backend, options, interfaces ?? EthernetUp);
+        var services = new GameServices
+        {
+            Store = _store,
+            Debug = debug,
+            Content = wholeGame ? new FolderContentSource(ContentFolder.Locate()!) : null,
+            Sdk = () => SdkSettings.For(settings, Backend, options, interfaces ?? EthernetUp),
+        };
         if (wholeGame)
         {
-            Resources.Source = new FolderContentSource(ContentFolder.Locate()!);
-            GameScene.Build(Host.Scene);
+            GameBoot.Start(Host, services);
         }
         else
         {
+            GameBoot.Install(services);
             SdkScene.Build(Host.Scene);
         }
     }

@@ -2,8 +2,8 @@ using Skidline.Engine;
 using Skidline.Engine.Analytics;
 using Skidline.Engine.Foundation;
 using Skidline.Engine.Storage;
-using Skidline.Game.Foundation;
 using Skidline.Game.Gm;
+using Skidline.Game.Scenes;
 
 namespace Skidline.Game.Tests.Analytics;
 
@@ -18,8 +18,7 @@ internal sealed class AnalyticsRig : IDisposable
     public AnalyticsRig(bool firstSession = false, Action? beforeConfig = null)
     {
         Host = new HeadlessHost(frameTime: 0.1f);
-        ZepLog.IsDebugModeOn = true;
-        EventLog.Target = Events;
+        GameBoot.Install(new GameServices { Debug = true, EventLog = Events });
         if (!firstSession)
         {
             Preferences.SetInt(FirstTimeKey, 0);

@@ -22,14 +22,15 @@ internal sealed class FlowFixture : IDisposable
     public const float FrameTime = 0.02f;
 
     // With realSdk the SDK's own controller is built (it talks to the tracker of the build settings); otherwise a
-    // stand-in reports the SDK ready at once.
-    public FlowFixture(IContentSource content, IReadOnlyList<string> levels, Action? beforeBuild = null, bool realSdk = false, float frameTime = FrameTime)
+    // stand-in reports the SDK ready at once. The other services, if given, go in as the game's boot step puts them.
+    public FlowFixture(IContentSource content, IReadOnlyList<string> levels, Action? beforeBuild = null, bool realSdk = false, float frameTime = FrameTime, GameServices? services = null)
     {
         Host = new HeadlessHost(frameTime);
-        Resources.Source = content;
         beforeBuild?.Invoke();
         Action<Scene>? sdk = realSdk ? null : scene => new GameObject("SDK ready (stand-in)", scene).AddComponent(new SdkReady());
-        Scene = GameScene.Build(Host.Scene, levels, sdk);
+        var game = GameBoot.Start(Host, (services ?? new GameServices()) with { Content = content, Levels = levels, BuildSdk = sdk });
+        Scene = game.Scene;
+        Probe = game.Probe;
         if (!Scene.Interface.Panels.Definitions.ContainsKey(GameContentTypes.GameOverPanel))
         {
             Scene.Interface.AddPanel(GameContentTypes.GameOverPanel, new PanelView());
@@ -39,6 +40,8 @@ internal sealed class FlowFixture : IDisposable
     public HeadlessHost Host { get; }
 
     public GameScene Scene { get; }
+
+    public IGameProbe Probe { get; }
 
     public LevelBehaviour? Level => Scene.Session.CurrentLevel;
 

@@ -1,5 +1,4 @@
 using Skidline.Engine;
-using Skidline.Engine.Device;
 using Skidline.Engine.Foundation;
 using Skidline.Engine.Net;
 using Skidline.Engine.Storage;
@@ -59,12 +58,14 @@ public sealed class GameProcessRig : IDisposable
 
         _host = new HeadlessHost(FrameTime, startUtc: _wallClock);
         Processes++;
-        ZepLog.IsDebugModeOn = true;
         ConsoleLog.Sink = new ObservedLog(_host.Log, this);
-        DeviceInfo.Provider = new ScriptedDevice();
         _store = SqlitePreferencesStore.Open(_storePath);
-        Preferences.Store = _store;
-        ZepGmBuildSettings.Current = new ZepGmBuildSettings { TrackerUrl = _trackerUrl, GameId = 7, SecretKey = SdkCoreFixture.Secret };
+        GameBoot.Install(new GameServices
+        {
+            Store = _store,
+            Debug = true,
+            Sdk = () => new SdkServices(new ZepGmBuildSettings { TrackerUrl = _trackerUrl, GameId = 7, SecretKey = SdkCoreFixture.Secret }, new ScriptedDevice()),
+        });
         beforeScene?.Invoke();
         return SdkScene.Build(_host.Scene);
     }

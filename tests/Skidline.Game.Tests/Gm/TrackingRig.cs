@@ -3,8 +3,8 @@ using Skidline.Engine.Foundation;
 using Skidline.Engine.Net;
 using Skidline.Engine.Serialization;
 using Skidline.Engine.Storage;
-using Skidline.Game.Foundation;
 using Skidline.Game.Gm;
+using Skidline.Game.Scenes;
 
 namespace Skidline.Game.Tests.Gm;
 
@@ -42,9 +42,8 @@ public sealed class TrackingRig : IDisposable
     public void Boot(bool trackProgress = true, bool persistentProgress = false, Action? beforeSdk = null)
     {
         _host = new HeadlessHost(frameTime: 0.1f);
-        ZepLog.IsDebugModeOn = true;
         _store = SqlitePreferencesStore.Open(_storePath);
-        Preferences.Store = _store;
+        GameBoot.Install(new GameServices { Store = _store, Debug = true });
         ZepGm.ZepGmTrackerUrl = Backend.TrackerUrl;
         beforeSdk?.Invoke();
         var settings = JsonUtility.FromJson<ZepGmGameSettings>("{\"trackProgress\":" + (trackProgress ? "true" : "false") + "}");
