@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Skidline.Engine;
 using Skidline.Engine.Animation;
+using Skidline.Engine.Hosting;
 using H = Skidline.Engine.Animation.HumanoidAnimatorController;
 
 namespace Skidline.Benchmarks;

@@ -2,6 +2,9 @@ using System.Collections;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Skidline.Engine;
+using Skidline.Engine.Hosting;
+using Skidline.Engine.Routines;
+using Skidline.Engine.Timing;
 
 namespace Skidline.Benchmarks;
 

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Skidline.Engine;
 using Skidline.Engine.Content;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Physics;
+using Skidline.Engine.Timing;
 using Skidline.Game.Gm;
 using Skidline.Game.Scenes;
 using Skidline.Game.Tools.Autopilot;

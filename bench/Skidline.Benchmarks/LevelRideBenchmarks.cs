@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Skidline.Engine;
 using Skidline.Engine.Content;
+using Skidline.Engine.Hosting;
+using Skidline.Engine.Timing;
 using Skidline.Game.Gm;
 using Skidline.Game.Scenes;
 using Skidline.Game.Tools.Autopilot;

@@ -1,8 +1,10 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Skidline.Engine;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Physics;
 using Skidline.Engine.Rendering;
+using Skidline.Engine.Timing;
 
 namespace Skidline.Benchmarks;
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Skidline.Engine;
+using Skidline.Engine.Loop;
 
 namespace Skidline.Benchmarks;
 

@@ -2,8 +2,10 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Skidline.Engine;
 using Skidline.Engine.Animation;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Physics;
 using Skidline.Engine.Ragdoll;
+using Skidline.Engine.Timing;
 using H = Skidline.Engine.Animation.HumanoidAnimatorController;
 
 namespace Skidline.Benchmarks;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Skidline.Engine;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Physics;
 using Skidline.Game.Scenes;
 

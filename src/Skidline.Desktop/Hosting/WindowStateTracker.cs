@@ -1,4 +1,5 @@
 using Skidline.Engine;
+using Skidline.Engine.Hosting;
 
 namespace Skidline.Desktop.Hosting;
 

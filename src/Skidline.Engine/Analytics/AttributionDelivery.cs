@@ -1,3 +1,4 @@
+using Skidline.Engine.Timing;
 namespace Skidline.Engine.Analytics;
 
 /// <summary>Hands the attribution stand-in's conversion data over once its time has come, then removes itself.</summary>

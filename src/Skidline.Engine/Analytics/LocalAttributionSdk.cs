@@ -1,6 +1,7 @@
 using System.Globalization;
 using Skidline.Engine.Serialization;
 using Skidline.Engine.Storage;
+using Skidline.Engine.Timing;
 
 namespace Skidline.Engine.Analytics;
 

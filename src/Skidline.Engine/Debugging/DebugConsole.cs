@@ -1,5 +1,6 @@
 using System.Globalization;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Timing;
 
 namespace Skidline.Engine.Debugging;
 

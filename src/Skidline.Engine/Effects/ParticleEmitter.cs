@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skidline.Engine.Rendering;
+using Skidline.Engine.Timing;
 
 namespace Skidline.Engine.Effects;
 

@@ -1,9 +1,11 @@
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Loop;
 using Skidline.Engine.Net;
 using Skidline.Engine.Physics;
 using Skidline.Engine.Storage;
+using Skidline.Engine.Timing;
 
-namespace Skidline.Engine;
+namespace Skidline.Engine.Hosting;
 
 /// <summary>
 /// What every host does: resets the process-wide static state, creates the scene and the frame loop over a

@@ -1,6 +1,7 @@
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Timing;
 
-namespace Skidline.Engine;
+namespace Skidline.Engine.Hosting;
 
 /// <summary>
 /// The real frame loop on virtual time: each frame advances the clock by <see cref="FrameTime"/> first.

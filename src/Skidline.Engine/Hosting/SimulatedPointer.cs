@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skidline.Engine.UI;
 
-namespace Skidline.Engine;
+namespace Skidline.Engine.Hosting;
 
 /// <summary>
 /// Drives the host's pointer like a finger, through the same feed and event system as the mouse, running frames

@@ -1,6 +1,8 @@
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Routines;
+using Skidline.Engine.Timing;
 
-namespace Skidline.Engine;
+namespace Skidline.Engine.Loop;
 
 /// <summary>
 /// One frame of the engine, in this order: input and UI pointer events; starts of new components; the fixed

@@ -1,4 +1,4 @@
-namespace Skidline.Engine;
+namespace Skidline.Engine.Loop;
 
 /// <summary>The stages of a frame, in the order <see cref="FrameLoop.RunFrame"/> runs them.</summary>
 public enum FrameStage

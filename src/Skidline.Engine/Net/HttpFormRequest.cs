@@ -1,4 +1,5 @@
 using System.Net.Http.Headers;
+using Skidline.Engine.Routines;
 
 namespace Skidline.Engine.Net;
 

@@ -4,6 +4,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Timing;
 
 namespace Skidline.Engine.Physics;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Skidline.Engine.Timing;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Skidline.Engine.Physics;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skidline.Engine.Animation;
 using Skidline.Engine.Physics;
+using Skidline.Engine.Timing;
 
 namespace Skidline.Engine.Ragdoll;
 

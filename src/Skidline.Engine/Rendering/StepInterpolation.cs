@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skidline.Engine.Timing;
 
 namespace Skidline.Engine.Rendering;
 

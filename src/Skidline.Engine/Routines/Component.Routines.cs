@@ -1,4 +1,5 @@
 using System.Collections;
+using Skidline.Engine.Routines;
 
 namespace Skidline.Engine;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Skidline.Engine;
+namespace Skidline.Engine.Routines;
 
 /// <summary>
 /// A running routine: a stack of enumerators (a yielded enumerator runs nested, its parent continues when it

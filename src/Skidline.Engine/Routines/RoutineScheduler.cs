@@ -1,7 +1,8 @@
 using System.Collections;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Timing;
 
-namespace Skidline.Engine;
+namespace Skidline.Engine.Routines;
 
 /// <summary>
 /// Runs the routines of one scene. A routine's first step runs inside <see cref="Start"/>; afterwards it is

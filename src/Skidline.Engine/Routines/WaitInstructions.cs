@@ -1,4 +1,4 @@
-namespace Skidline.Engine;
+namespace Skidline.Engine.Routines;
 
 /// <summary>Resumes the routine once this many seconds of scaled game time have passed (never while the time scale is 0).</summary>
 public sealed class WaitForSeconds(float seconds)

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Skidline.Engine;
+namespace Skidline.Engine.Timing;
 
 /// <summary>Where the engine reads time from: a monotonic seconds counter and the wall clock.</summary>
 public interface IClock

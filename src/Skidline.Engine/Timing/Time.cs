@@ -1,6 +1,6 @@
 using Skidline.Engine.Foundation;
 
-namespace Skidline.Engine;
+namespace Skidline.Engine.Timing;
 
 /// <summary>
 /// Frame timing as game code reads it. Scaled values follow <see cref="TimeScale"/>; unscaled and

@@ -16,7 +16,7 @@ public enum LoopType
 /// <summary>The time base a tween advances on.</summary>
 public enum TweenUpdate
 {
-    /// <summary>Frame time scaled by <see cref="Time.TimeScale"/>.</summary>
+    /// <summary>Frame time scaled by <see cref="Timing.Time.TimeScale"/>.</summary>
     Scaled,
 
     /// <summary>Real frame time, independent of the time scale.</summary>

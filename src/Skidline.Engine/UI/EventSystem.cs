@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Loop;
 
 namespace Skidline.Engine.UI;
 

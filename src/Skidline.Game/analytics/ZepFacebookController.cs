@@ -1,5 +1,5 @@
-using Skidline.Engine;
 using Skidline.Engine.Analytics;
+using Skidline.Engine.Timing;
 using Skidline.Game.Foundation;
 using Skidline.Game.Gm;
 

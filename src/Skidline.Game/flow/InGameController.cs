@@ -1,6 +1,7 @@
 using System.Collections;
 using Skidline.Engine;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Routines;
 using Skidline.Game.Flow.Levels;
 using Skidline.Game.Foundation;
 using Skidline.Game.Navigation;

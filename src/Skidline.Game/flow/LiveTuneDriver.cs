@@ -1,4 +1,5 @@
 using Skidline.Engine;
+using Skidline.Engine.Timing;
 using Skidline.Game.Gm;
 
 namespace Skidline.Game.Flow;

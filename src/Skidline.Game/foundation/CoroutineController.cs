@@ -1,6 +1,7 @@
 using System.Collections;
-using Skidline.Engine;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Routines;
+using Skidline.Engine.Timing;
 
 namespace Skidline.Game.Foundation;
 

@@ -1,4 +1,4 @@
-using Skidline.Engine;
+using Skidline.Engine.Routines;
 
 namespace Skidline.Game.Foundation;
 

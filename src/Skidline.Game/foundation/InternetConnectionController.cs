@@ -1,7 +1,7 @@
 using System.Collections;
-using Skidline.Engine;
 using Skidline.Engine.Device;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Routines;
 
 namespace Skidline.Game.Foundation;
 

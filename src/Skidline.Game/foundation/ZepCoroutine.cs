@@ -1,6 +1,6 @@
 using System.Collections;
-using Skidline.Engine;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Routines;
 
 namespace Skidline.Game.Foundation;
 

@@ -1,7 +1,7 @@
 #pragma warning disable IDE1006 // The stored field names are the JSON keys of a progress record.
 
-using Skidline.Engine;
 using Skidline.Engine.Serialization;
+using Skidline.Engine.Timing;
 
 namespace Skidline.Game.Gm;
 

@@ -1,4 +1,5 @@
-using Skidline.Engine;
+using Skidline.Engine.Routines;
+using Skidline.Engine.Timing;
 
 namespace Skidline.Game.Gm;
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using Skidline.Engine;
 using Skidline.Engine.Foundation;
 using Skidline.Engine.Net;
+using Skidline.Engine.Timing;
 using Skidline.Game.Foundation;
 
 namespace Skidline.Game.Gm;

@@ -3,6 +3,7 @@ using Skidline.Engine;
 using Skidline.Engine.Device;
 using Skidline.Engine.Foundation;
 using Skidline.Engine.Storage;
+using Skidline.Engine.Timing;
 using Skidline.Game.Foundation;
 
 namespace Skidline.Game.Gm;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Skidline.Engine;
 using Skidline.Engine.Foundation;
 using Skidline.Engine.Storage;
+using Skidline.Engine.Timing;
 using Skidline.Game.Foundation;
 
 namespace Skidline.Game.Gm;

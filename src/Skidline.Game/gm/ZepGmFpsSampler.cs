@@ -1,5 +1,6 @@
 using System.Collections;
-using Skidline.Engine;
+using Skidline.Engine.Routines;
+using Skidline.Engine.Timing;
 using Skidline.Game.Foundation;
 
 namespace Skidline.Game.Gm;

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
-using Skidline.Engine;
+using Skidline.Engine.Routines;
 using Skidline.Engine.Serialization;
 using Skidline.Engine.Storage;
+using Skidline.Engine.Timing;
 using Skidline.Game.Foundation;
 
 namespace Skidline.Game.Gm;

@@ -1,5 +1,6 @@
 using Skidline.Engine;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Timing;
 
 namespace Skidline.Game.Navigation;
 

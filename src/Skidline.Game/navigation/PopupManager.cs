@@ -1,5 +1,5 @@
 using System.Collections;
-using Skidline.Engine;
+using Skidline.Engine.Routines;
 using Skidline.Engine.UI;
 using Skidline.Game.Foundation;
 

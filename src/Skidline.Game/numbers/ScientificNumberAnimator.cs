@@ -1,5 +1,7 @@
 using System.Collections;
 using Skidline.Engine;
+using Skidline.Engine.Routines;
+using Skidline.Engine.Timing;
 using Skidline.Engine.UI;
 
 namespace Skidline.Game.Numbers;

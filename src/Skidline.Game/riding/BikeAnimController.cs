@@ -2,6 +2,7 @@ using System.Numerics;
 using Skidline.Engine;
 using Skidline.Engine.Effects;
 using Skidline.Engine.Physics;
+using Skidline.Engine.Timing;
 
 namespace Skidline.Game.Riding;
 

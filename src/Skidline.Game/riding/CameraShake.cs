@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skidline.Engine;
+using Skidline.Engine.Timing;
 
 namespace Skidline.Game.Riding;
 

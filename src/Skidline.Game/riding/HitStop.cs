@@ -1,4 +1,4 @@
-using Skidline.Engine;
+using Skidline.Engine.Timing;
 
 namespace Skidline.Game.Riding;
 

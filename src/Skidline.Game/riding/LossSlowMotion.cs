@@ -1,4 +1,5 @@
 using Skidline.Engine;
+using Skidline.Engine.Timing;
 using Skidline.Engine.Tweens;
 
 namespace Skidline.Game.Riding;

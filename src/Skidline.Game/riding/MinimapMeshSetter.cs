@@ -1,6 +1,7 @@
 using System.Collections;
 using Skidline.Engine;
 using Skidline.Engine.Rendering;
+using Skidline.Engine.Routines;
 
 namespace Skidline.Game.Riding;
 

@@ -5,6 +5,7 @@ using Skidline.Engine.Foundation;
 using Skidline.Engine.Physics;
 using Skidline.Engine.Rendering;
 using Skidline.Engine.Splines;
+using Skidline.Engine.Timing;
 using Skidline.Engine.Tweens;
 using Skidline.Game.Flow;
 using Skidline.Game.Tutorials;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skidline.Engine;
 using Skidline.Engine.Debugging;
+using Skidline.Engine.Timing;
 using Skidline.Engine.UI;
 
 namespace Skidline.Game.Scenes;

@@ -1,5 +1,6 @@
 using Skidline.Engine;
 using Skidline.Engine.Sound;
+using Skidline.Engine.Timing;
 using Skidline.Game.Flow;
 using Skidline.Game.Riding;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skidline.Engine;
 using Skidline.Engine.Foundation;
 using Skidline.Engine.Splines;
+using Skidline.Engine.Timing;
 using Skidline.Game.Riding;
 using Skidline.Game.Scenes;
 

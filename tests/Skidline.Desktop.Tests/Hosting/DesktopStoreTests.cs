@@ -1,7 +1,8 @@
 using Skidline.Desktop.Hosting;
-using Skidline.Engine;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Storage;
+using Skidline.Engine.Timing;
 using Skidline.Game.Flow;
 using Skidline.Game.Flow.Stats;
 using Skidline.Game.Scenes;

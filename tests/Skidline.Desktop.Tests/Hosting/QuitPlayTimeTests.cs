@@ -1,6 +1,6 @@
 using Skidline.Desktop.Hosting;
-using Skidline.Engine;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Net;
 using Skidline.Engine.Storage;
 using Skidline.Game.Gm;

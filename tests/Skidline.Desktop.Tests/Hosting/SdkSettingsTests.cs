@@ -1,6 +1,7 @@
 using Skidline.Desktop.Hosting;
 using Skidline.Engine;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Net;
 using Skidline.Game.Foundation;
 using Skidline.Game.Gm;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Skidline.Desktop.Hosting;
 using Skidline.Engine;
+using Skidline.Engine.Hosting;
+using Skidline.Engine.Timing;
 
 namespace Skidline.Desktop.Tests.Hosting;
 

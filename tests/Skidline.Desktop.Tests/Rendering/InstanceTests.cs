@@ -2,7 +2,9 @@ using System.Numerics;
 using Raylib_cs;
 using Skidline.Desktop.Rendering;
 using Skidline.Engine;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Rendering;
+using Skidline.Engine.Timing;
 using EngineColor = Skidline.Engine.Color;
 
 namespace Skidline.Desktop.Tests.Rendering;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Skidline.Desktop.Rendering;
 using Skidline.Engine;
+using Skidline.Engine.Hosting;
 
 namespace Skidline.Desktop.Tests.Rendering;
 

@@ -1,11 +1,12 @@
 using System.Net.NetworkInformation;
 using Microsoft.Data.Sqlite;
 using Skidline.Desktop.Hosting;
-using Skidline.Engine;
 using Skidline.Engine.Content;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Net;
 using Skidline.Engine.Storage;
+using Skidline.Engine.Timing;
 using Skidline.Game.Scenes;
 
 namespace Skidline.Desktop.Tests.Sdk;

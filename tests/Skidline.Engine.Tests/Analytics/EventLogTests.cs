@@ -1,5 +1,6 @@
 using Skidline.Engine.Analytics;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Serialization;
 
 namespace Skidline.Engine.Tests.Analytics;

@@ -1,4 +1,6 @@
 using Skidline.Engine.Animation;
+using Skidline.Engine.Hosting;
+using Skidline.Engine.Timing;
 using H = Skidline.Engine.Animation.HumanoidAnimatorController;
 
 namespace Skidline.Engine.Tests.Animation;

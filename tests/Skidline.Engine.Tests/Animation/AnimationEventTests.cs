@@ -1,4 +1,5 @@
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Timing;
 
 namespace Skidline.Engine.Tests.Animation;
 

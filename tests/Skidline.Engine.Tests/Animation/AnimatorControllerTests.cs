@@ -1,4 +1,5 @@
 using Skidline.Engine.Animation;
+using Skidline.Engine.Hosting;
 
 namespace Skidline.Engine.Tests.Animation;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skidline.Engine.Animation;
+using Skidline.Engine.Hosting;
 
 namespace Skidline.Engine.Tests.Animation;
 

@@ -1,4 +1,5 @@
 using Skidline.Engine.Animation;
+using Skidline.Engine.Timing;
 
 namespace Skidline.Engine.Tests.Animation;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skidline.Engine.Animation;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Rendering;
 
 namespace Skidline.Engine.Tests.Animation;

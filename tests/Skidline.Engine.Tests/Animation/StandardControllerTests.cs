@@ -1,5 +1,7 @@
 using System.Numerics;
 using Skidline.Engine.Animation;
+using Skidline.Engine.Hosting;
+using Skidline.Engine.Timing;
 using H = Skidline.Engine.Animation.HumanoidAnimatorController;
 
 namespace Skidline.Engine.Tests.Animation;

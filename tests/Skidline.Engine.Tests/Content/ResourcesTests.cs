@@ -1,4 +1,5 @@
 using Skidline.Engine.Content;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Tests.Storage;
 
 namespace Skidline.Engine.Tests.Content;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skidline.Engine.Hosting;
 
 namespace Skidline.Engine.Tests.Controls;
 

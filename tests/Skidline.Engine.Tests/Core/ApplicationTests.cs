@@ -1,4 +1,5 @@
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Hosting;
 
 namespace Skidline.Engine.Tests.Core;
 

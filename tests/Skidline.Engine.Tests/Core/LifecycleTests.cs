@@ -1,5 +1,6 @@
 
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Hosting;
 
 namespace Skidline.Engine.Tests.Core;
 

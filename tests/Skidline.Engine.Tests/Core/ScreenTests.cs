@@ -1,3 +1,4 @@
+using Skidline.Engine.Hosting;
 namespace Skidline.Engine.Tests.Core;
 
 [Collection(EngineCollection.Name)]

@@ -1,6 +1,7 @@
 using System.ComponentModel;
 using Skidline.Engine.Debugging;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Hosting;
 
 namespace Skidline.Engine.Tests.Debugging;
 

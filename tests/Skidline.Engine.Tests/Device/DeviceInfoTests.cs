@@ -1,5 +1,6 @@
 using System.Net.NetworkInformation;
 using Skidline.Engine.Device;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Tests.Storage;
 
 namespace Skidline.Engine.Tests.Device;

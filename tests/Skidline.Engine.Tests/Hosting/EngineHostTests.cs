@@ -1,4 +1,5 @@
 using System.Collections;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Net;
 using Skidline.Engine.Storage;
 using Skidline.Engine.Tests.Core;

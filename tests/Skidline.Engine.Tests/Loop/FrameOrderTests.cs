@@ -1,4 +1,8 @@
 using System.Collections;
+using Skidline.Engine.Hosting;
+using Skidline.Engine.Loop;
+using Skidline.Engine.Routines;
+using Skidline.Engine.Timing;
 
 namespace Skidline.Engine.Tests.Loop;
 

@@ -1,4 +1,7 @@
 using System.Collections;
+using Skidline.Engine.Hosting;
+using Skidline.Engine.Routines;
+using Skidline.Engine.Timing;
 
 namespace Skidline.Engine.Tests.Loop;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Net;
 using System.Net.Sockets;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Net;
 
 namespace Skidline.Engine.Tests.Net;

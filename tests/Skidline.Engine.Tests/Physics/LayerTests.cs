@@ -1,3 +1,4 @@
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Physics;
 using static Skidline.Engine.Physics.Physics;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Physics;
 using Skidline.Engine.Rendering;
+using Skidline.Engine.Timing;
 
 namespace Skidline.Engine.Tests.Physics;
 

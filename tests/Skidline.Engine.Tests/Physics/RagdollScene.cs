@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skidline.Engine.Physics;
+using Skidline.Engine.Timing;
 
 namespace Skidline.Engine.Tests.Physics;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skidline.Engine.Animation;
 using Skidline.Engine.Ragdoll;
+using Skidline.Engine.Timing;
 using static Skidline.Engine.Tests.Ragdoll.PuppetScene;
 
 namespace Skidline.Engine.Tests.Ragdoll;

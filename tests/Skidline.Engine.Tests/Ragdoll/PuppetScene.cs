@@ -1,7 +1,9 @@
 using System.Numerics;
 using Skidline.Engine.Animation;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Physics;
 using Skidline.Engine.Ragdoll;
+using Skidline.Engine.Timing;
 
 namespace Skidline.Engine.Tests.Ragdoll;
 

@@ -1,3 +1,4 @@
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Rendering;
 
 namespace Skidline.Engine.Tests.Rendering;

@@ -13,11 +13,7 @@ public sealed partial class SourceNamespaceTests
     private static readonly HashSet<string> NotYetMatching = new(StringComparer.Ordinal)
     {
         "src/Skidline.Engine/Core",
-        "src/Skidline.Engine/Hosting",
         "src/Skidline.Engine/Input",
-        "src/Skidline.Engine/Loop",
-        "src/Skidline.Engine/Routines",
-        "src/Skidline.Engine/Timing",
     };
 
     public static TheoryData<string> Projects()

@@ -1,5 +1,8 @@
 using System.Collections;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Hosting;
+using Skidline.Engine.Routines;
+using Skidline.Engine.Timing;
 
 namespace Skidline.Engine.Tests.Routines;
 

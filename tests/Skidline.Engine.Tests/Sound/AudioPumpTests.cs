@@ -1,3 +1,4 @@
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Sound;
 using static Skidline.Engine.Tests.Sound.Signals;
 

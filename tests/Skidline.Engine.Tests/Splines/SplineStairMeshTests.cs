@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Rendering;
 using Skidline.Engine.Splines;
 using static Skidline.Engine.Tests.Splines.SplineFixtures;

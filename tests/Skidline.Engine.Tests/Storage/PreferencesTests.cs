@@ -1,3 +1,4 @@
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Storage;
 
 namespace Skidline.Engine.Tests.Storage;

@@ -1,6 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Skidline.Engine.Foundation;
 using Skidline.Engine.Storage;
+using Skidline.Engine.Timing;
 
 namespace Skidline.Engine.Tests.Storage;
 

@@ -1,3 +1,4 @@
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Tweens;
 
 namespace Skidline.Engine.Tests.Tweens;

@@ -1,3 +1,5 @@
+using Skidline.Engine.Hosting;
+using Skidline.Engine.Timing;
 using Skidline.Engine.Tweens;
 
 namespace Skidline.Engine.Tests.Tweens;

@@ -1,3 +1,4 @@
+using Skidline.Engine.Hosting;
 namespace Skidline.Engine.Tests.Tweens;
 
 /// <summary>Hosts on a frame time of 1/64 s, so sample times such as 0.25 or 0.375 s are hit exactly.</summary>

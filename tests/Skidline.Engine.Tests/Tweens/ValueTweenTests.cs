@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skidline.Engine.Timing;
 using Skidline.Engine.Tweens;
 
 namespace Skidline.Engine.Tests.Tweens;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.UI;
 
 namespace Skidline.Engine.Tests.UI;

@@ -1,6 +1,7 @@
 using Skidline.Engine;
 using Skidline.Engine.Analytics;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Storage;
 using Skidline.Game.Gm;
 using Skidline.Game.Scenes;

@@ -1,4 +1,4 @@
-using Skidline.Engine;
+using Skidline.Engine.Timing;
 using Skidline.Game.Analytics;
 using Skidline.Game.Gm;
 

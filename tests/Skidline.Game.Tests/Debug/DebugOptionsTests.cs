@@ -2,6 +2,7 @@ using System.ComponentModel;
 using Skidline.Engine;
 using Skidline.Engine.Debugging;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Storage;
 using Skidline.Game.Analytics;
 using Skidline.Game.Debug;

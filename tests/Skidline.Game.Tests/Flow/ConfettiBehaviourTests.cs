@@ -1,6 +1,8 @@
 using Skidline.Engine;
 using Skidline.Engine.Effects;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Hosting;
+using Skidline.Engine.Timing;
 using Skidline.Game.Flow;
 
 namespace Skidline.Game.Tests.Flow;

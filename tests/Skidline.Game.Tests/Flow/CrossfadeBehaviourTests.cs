@@ -1,5 +1,7 @@
 using Skidline.Engine;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Hosting;
+using Skidline.Engine.Timing;
 using Skidline.Engine.UI;
 using Skidline.Game.Flow;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skidline.Engine;
 using Skidline.Engine.Content;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.UI;
 using Skidline.Game.Flow;
 using Skidline.Game.Gm;

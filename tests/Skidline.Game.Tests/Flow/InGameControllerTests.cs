@@ -1,7 +1,9 @@
 using Skidline.Engine;
 using Skidline.Engine.Content;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Rendering;
+using Skidline.Engine.Timing;
 using Skidline.Game.Flow;
 using Skidline.Game.Flow.Levels;
 using Skidline.Game.Flow.Stats;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Skidline.Engine;
 using Skidline.Engine.Storage;
+using Skidline.Engine.Timing;
 using Skidline.Game.Flow;
 using Skidline.Game.Gm;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Net.Sockets;
-using Skidline.Engine;
 using Skidline.Engine.Content;
+using Skidline.Engine.Hosting;
 using Skidline.Game.Gm;
 using Skidline.Game.Scenes;
 using Skidline.Game.Tests.Gm;

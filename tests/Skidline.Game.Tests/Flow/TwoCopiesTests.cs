@@ -1,5 +1,5 @@
-using Skidline.Engine;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Storage;
 using GameKeys = Skidline.Game.Flow.StatKeys;
 

@@ -1,5 +1,6 @@
-using Skidline.Engine;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Hosting;
+using Skidline.Engine.Timing;
 using Skidline.Game.Foundation;
 
 namespace Skidline.Game.Tests.Foundation;

@@ -1,5 +1,5 @@
-using Skidline.Engine;
 using Skidline.Engine.Device;
+using Skidline.Engine.Hosting;
 using Skidline.Game.Foundation;
 
 namespace Skidline.Game.Tests.Foundation;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Reflection;
-using Skidline.Engine;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Serialization;
 using Skidline.Game.Foundation;
 

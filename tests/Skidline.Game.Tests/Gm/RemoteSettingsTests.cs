@@ -1,6 +1,6 @@
 using System.Globalization;
-using Skidline.Engine;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Storage;
 using Skidline.Game.Foundation;
 using Skidline.Game.Gm;

@@ -6,7 +6,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
-using Skidline.Engine;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Net;
 
 namespace Skidline.Game.Tests.Gm;

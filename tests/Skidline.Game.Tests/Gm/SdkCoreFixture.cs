@@ -2,6 +2,7 @@ using System.Globalization;
 using Skidline.Engine;
 using Skidline.Engine.Device;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Hosting;
 using Skidline.Game.Foundation;
 using Skidline.Game.Gm;
 

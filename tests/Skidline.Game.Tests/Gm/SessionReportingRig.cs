@@ -1,8 +1,9 @@
-using Skidline.Engine;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Net;
 using Skidline.Engine.Serialization;
 using Skidline.Engine.Storage;
+using Skidline.Engine.Timing;
 using Skidline.Game.Foundation;
 using Skidline.Game.Gm;
 

@@ -1,4 +1,5 @@
 using Skidline.Engine;
+using Skidline.Engine.Hosting;
 using Skidline.Game.Gm;
 
 namespace Skidline.Game.Tests.Gm;

@@ -1,5 +1,5 @@
-using Skidline.Engine;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Net;
 using Skidline.Engine.Serialization;
 using Skidline.Engine.Storage;

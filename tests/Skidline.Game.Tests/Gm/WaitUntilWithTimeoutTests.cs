@@ -1,5 +1,6 @@
 using System.Collections;
-using Skidline.Engine;
+using Skidline.Engine.Hosting;
+using Skidline.Engine.Timing;
 using Skidline.Game.Foundation;
 using Skidline.Game.Gm;
 

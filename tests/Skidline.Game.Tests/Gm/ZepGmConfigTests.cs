@@ -2,8 +2,10 @@ using System.Globalization;
 using Skidline.Engine;
 using Skidline.Engine.Device;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Serialization;
 using Skidline.Engine.Storage;
+using Skidline.Engine.Timing;
 using Skidline.Game.Foundation;
 using Skidline.Game.Gm;
 

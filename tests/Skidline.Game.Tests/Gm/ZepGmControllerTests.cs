@@ -1,6 +1,7 @@
 using Skidline.Engine;
 using Skidline.Engine.Device;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Serialization;
 using Skidline.Engine.Storage;
 using Skidline.Game.Foundation;

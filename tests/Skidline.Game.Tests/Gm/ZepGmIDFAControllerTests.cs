@@ -1,5 +1,5 @@
-using Skidline.Engine;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Storage;
 using Skidline.Game.Foundation;
 using Skidline.Game.Gm;

@@ -1,8 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
-using Skidline.Engine;
 using Skidline.Engine.Foundation;
 using Skidline.Engine.Net;
+using Skidline.Engine.Timing;
 using Skidline.Game.Foundation;
 using Skidline.Game.Gm;
 

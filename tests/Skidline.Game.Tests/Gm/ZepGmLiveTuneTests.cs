@@ -1,5 +1,6 @@
 using Skidline.Engine;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Serialization;
 using Skidline.Engine.Storage;
 using Skidline.Game.Foundation;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Skidline.Engine;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Hosting;
+using Skidline.Engine.Timing;
 using Skidline.Engine.UI;
 using Skidline.Game.Foundation;
 using Skidline.Game.Navigation;

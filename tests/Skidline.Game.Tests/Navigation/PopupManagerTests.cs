@@ -1,4 +1,5 @@
 using Skidline.Engine;
+using Skidline.Engine.Timing;
 using Skidline.Game.Navigation;
 
 namespace Skidline.Game.Tests.Navigation;

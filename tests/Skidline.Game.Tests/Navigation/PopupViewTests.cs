@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skidline.Engine;
+using Skidline.Engine.Timing;
 using Skidline.Game.Navigation;
 
 namespace Skidline.Game.Tests.Navigation;

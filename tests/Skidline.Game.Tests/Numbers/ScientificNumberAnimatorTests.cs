@@ -1,5 +1,5 @@
-using Skidline.Engine;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Timing;
 using Skidline.Game.Numbers;
 
 namespace Skidline.Game.Tests.Numbers;

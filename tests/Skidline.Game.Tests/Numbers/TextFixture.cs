@@ -1,4 +1,4 @@
-using Skidline.Engine;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.UI;
 
 namespace Skidline.Game.Tests.Numbers;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Skidline.Engine;
 using Skidline.Engine.Animation;
+using Skidline.Engine.Hosting;
+using Skidline.Engine.Timing;
 using Skidline.Game.Riding;
 
 namespace Skidline.Game.Tests.Riding;

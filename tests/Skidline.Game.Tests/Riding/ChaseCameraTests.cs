@@ -1,7 +1,9 @@
 using System.Numerics;
 using Skidline.Engine;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Physics;
 using Skidline.Engine.Rendering;
+using Skidline.Engine.Timing;
 using Skidline.Game.Riding;
 
 namespace Skidline.Game.Tests.Riding;

@@ -1,4 +1,5 @@
-using Skidline.Engine;
+using Skidline.Engine.Hosting;
+using Skidline.Engine.Timing;
 using Skidline.Game.Riding;
 
 namespace Skidline.Game.Tests.Riding;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skidline.Engine;
+using Skidline.Engine.Hosting;
 using Skidline.Game.Riding;
 using Skidline.Game.Scenes;
 

@@ -1,4 +1,4 @@
-using Skidline.Engine;
+using Skidline.Engine.Hosting;
 using Skidline.Game.Riding;
 
 namespace Skidline.Game.Tests.Riding;

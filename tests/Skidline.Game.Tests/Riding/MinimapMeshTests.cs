@@ -1,9 +1,11 @@
 using System.Numerics;
 using System.Text;
 using Skidline.Engine;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Physics;
 using Skidline.Engine.Rendering;
 using Skidline.Engine.Splines;
+using Skidline.Engine.Timing;
 using Skidline.Game.Riding;
 
 namespace Skidline.Game.Tests.Riding;

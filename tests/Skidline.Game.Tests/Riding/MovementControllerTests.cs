@@ -1,5 +1,6 @@
 using Skidline.Engine;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Timing;
 using Skidline.Game.Riding;
 using Skidline.Game.Scenes;
 using Skidline.Game.World;

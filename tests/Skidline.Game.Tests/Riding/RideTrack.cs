@@ -1,7 +1,9 @@
 using System.Numerics;
 using Skidline.Engine;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Physics;
 using Skidline.Engine.Splines;
+using Skidline.Engine.Timing;
 using Skidline.Game.Flow;
 using Skidline.Game.Riding;
 using Skidline.Game.Scenes;

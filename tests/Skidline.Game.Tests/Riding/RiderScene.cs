@@ -1,8 +1,10 @@
 using System.Numerics;
 using Skidline.Engine;
 using Skidline.Engine.Animation;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Physics;
 using Skidline.Engine.Ragdoll;
+using Skidline.Engine.Timing;
 using Skidline.Game.Riding;
 
 namespace Skidline.Game.Tests.Riding;

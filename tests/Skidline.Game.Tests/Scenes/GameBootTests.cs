@@ -2,6 +2,7 @@ using Skidline.Engine;
 using Skidline.Engine.Analytics;
 using Skidline.Engine.Content;
 using Skidline.Engine.Device;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Storage;
 using Skidline.Engine.UI;
 using Skidline.Game.Flow;

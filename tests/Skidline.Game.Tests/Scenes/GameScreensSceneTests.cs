@@ -1,5 +1,6 @@
 using Skidline.Engine;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.UI;
 using Skidline.Game.Flow;
 using Skidline.Game.Flow.Stats;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skidline.Engine;
 using Skidline.Engine.Rendering;
+using Skidline.Engine.Timing;
 using Skidline.Game.Flow;
 using Skidline.Game.Flow.Stats;
 using Skidline.Game.Riding;

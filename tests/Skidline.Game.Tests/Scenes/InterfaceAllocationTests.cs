@@ -1,4 +1,4 @@
-using Skidline.Engine;
+using Skidline.Engine.Hosting;
 using Skidline.Game.Flow;
 using Skidline.Game.Flow.Stats;
 using Skidline.Game.Scenes;

@@ -1,4 +1,5 @@
 using Skidline.Engine;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Rendering;
 using Skidline.Engine.UI;
 using Skidline.Game.Flow;

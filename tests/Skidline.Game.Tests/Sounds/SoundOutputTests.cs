@@ -1,5 +1,6 @@
 using Skidline.Engine;
 using Skidline.Engine.Content;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Sound;
 using Skidline.Engine.Storage;
 using Skidline.Engine.UI;

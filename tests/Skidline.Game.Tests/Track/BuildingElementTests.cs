@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skidline.Engine;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Rendering;
 using Skidline.Game.Flow.Levels;
 using Skidline.Game.World;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skidline.Engine;
 using Skidline.Engine.Content;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Physics;
 using Skidline.Game.Flow;
 using Skidline.Game.Flow.Levels;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skidline.Engine;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.UI;
 using Skidline.Game.Scenes;
 using Skidline.Game.Tutorials;

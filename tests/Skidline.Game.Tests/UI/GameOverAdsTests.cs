@@ -1,5 +1,5 @@
 using System.Numerics;
-using Skidline.Engine;
+using Skidline.Engine.Timing;
 using Skidline.Engine.UI;
 using Skidline.Game.Numbers;
 using Skidline.Game.UI;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Skidline.Engine;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Timing;
 using Skidline.Engine.Tweens;
 using Skidline.Engine.UI;
 using Skidline.Game.Flow;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skidline.Engine;
+using Skidline.Engine.Timing;
 using Skidline.Engine.UI;
 using Skidline.Game.UI;
 

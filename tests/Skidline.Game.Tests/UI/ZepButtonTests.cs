@@ -1,5 +1,5 @@
 using System.Numerics;
-using Skidline.Engine;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Tweens;
 using Skidline.Engine.UI;
 using Skidline.Game.UI;

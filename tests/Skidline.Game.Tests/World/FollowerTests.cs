@@ -2,6 +2,7 @@ using System.Numerics;
 using Skidline.Engine;
 using Skidline.Engine.Animation;
 using Skidline.Engine.Ragdoll;
+using Skidline.Engine.Timing;
 using Skidline.Game.Scenes;
 using Skidline.Game.Scenes.Elements;
 using Skidline.Game.World;

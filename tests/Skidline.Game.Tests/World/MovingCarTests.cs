@@ -1,7 +1,9 @@
 using System.Numerics;
 using Skidline.Engine;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Physics;
 using Skidline.Engine.Ragdoll;
+using Skidline.Engine.Timing;
 using Skidline.Game.Riding;
 using Skidline.Game.Scenes;
 using Skidline.Game.Scenes.Elements;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Skidline.Engine;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Rendering;
+using Skidline.Engine.Timing;
 using Skidline.Game.Flow;
 using Skidline.Game.World;
 

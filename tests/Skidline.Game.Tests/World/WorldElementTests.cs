@@ -1,5 +1,5 @@
-using Skidline.Engine;
 using Skidline.Engine.Content;
+using Skidline.Engine.Hosting;
 using Skidline.Game.Flow.Levels;
 using Skidline.Game.Scenes;
 using Skidline.Game.Tests.Track;

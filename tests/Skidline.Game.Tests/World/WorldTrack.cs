@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skidline.Engine;
 using Skidline.Engine.Animation;
+using Skidline.Engine.Hosting;
 using Skidline.Engine.Physics;
 using Skidline.Engine.Splines;
 using Skidline.Game.Riding;

@@ -1,6 +1,6 @@
 using System.Collections;
-using Skidline.Engine;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Routines;
 using Skidline.Engine.Storage;
 using Skidline.Game.Foundation;
 

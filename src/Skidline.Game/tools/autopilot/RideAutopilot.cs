@@ -2,6 +2,7 @@ using System.Numerics;
 using Skidline.Engine;
 using Skidline.Engine.Ragdoll;
 using Skidline.Engine.Splines;
+using Skidline.Engine.Timing;
 using Skidline.Engine.UI;
 using Skidline.Game.Navigation;
 using Skidline.Game.Riding;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Skidline.Engine;
 using Skidline.Engine.Foundation;
+using Skidline.Engine.Timing;
 using Skidline.Engine.Tweens;
 using Skidline.Engine.UI;
 
