@@ -66,6 +66,10 @@ public abstract class SplineMeshGenerator : Component
     /// <summary>Has the mesh built again after this frame, as after a change of setting.</summary>
     internal void Invalidate() => _dirty = true;
 
+    /// <summary><paramref name="value"/>, a length in metres, when it is zero or more; otherwise it is refused.</summary>
+    private protected static float Metres(string name, float value) =>
+        value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(name, value, "The value must be zero or a positive number of metres.");
+
     private protected void SetSetting<T>(ref T field, T value)
     {
         if (!EqualityComparer<T>.Default.Equals(field, value))

@@ -78,13 +78,13 @@ public sealed class SplineRoadMesh : SplineMeshGenerator
     public float KerbWidth
     {
         get => _kerbWidth;
-        set => SetSetting(ref _kerbWidth, Length(nameof(KerbWidth), value));
+        set => SetSetting(ref _kerbWidth, Metres(nameof(KerbWidth), value));
     }
 
     public float KerbHeight
     {
         get => _kerbHeight;
-        set => SetSetting(ref _kerbHeight, Length(nameof(KerbHeight), value));
+        set => SetSetting(ref _kerbHeight, Metres(nameof(KerbHeight), value));
     }
 
     public Color KerbColor
@@ -139,14 +139,14 @@ public sealed class SplineRoadMesh : SplineMeshGenerator
     public float MarkingWidth
     {
         get => _markingWidth;
-        set => SetSetting(ref _markingWidth, Length(nameof(MarkingWidth), value));
+        set => SetSetting(ref _markingWidth, Metres(nameof(MarkingWidth), value));
     }
 
     /// <summary>From the road's edge to the middle of its edge line.</summary>
     public float EdgeLineInset
     {
         get => _edgeLineInset;
-        set => SetSetting(ref _edgeLineInset, Length(nameof(EdgeLineInset), value));
+        set => SetSetting(ref _edgeLineInset, Metres(nameof(EdgeLineInset), value));
     }
 
     public float DashLength
@@ -159,7 +159,7 @@ public sealed class SplineRoadMesh : SplineMeshGenerator
     public float DashGap
     {
         get => _dashGap;
-        set => SetSetting(ref _dashGap, Length(nameof(DashGap), value));
+        set => SetSetting(ref _dashGap, Metres(nameof(DashGap), value));
     }
 
     public Color MarkingColor
@@ -248,9 +248,6 @@ public sealed class SplineRoadMesh : SplineMeshGenerator
     private static ArgumentOutOfRangeException Positive(string name, float value, float least) =>
         new(name, value, least > 0f ? "The value must be at least " + least + " metres." : "The value must be a positive number of metres.");
 
-    private static float Length(string name, float value) =>
-        value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(name, value, "The value must be zero or a positive number of metres.");
-
     /// <summary>
     /// A strip from edge A to edge B along the rings, each edge placed at a share of the width plus metres across
     /// and metres up. Its front is the side that A→B turns to when looking along the spline.
@@ -324,9 +321,20 @@ public sealed class SplineRoadMesh : SplineMeshGenerator
         Side facing,
         Color color)
     {
+        AlongOpen(spline, rings, closed, open, (piece, pieceClosed) => AddRibbon(builder, piece, pieceClosed, shareA, acrossA, aboveA, shareB, acrossB, aboveB, facing, color));
+    }
+
+    private delegate void RingsAction(ReadOnlySpan<SplineRing> rings, bool closed);
+
+    /// <summary>
+    /// Runs <paramref name="draw"/> along <paramref name="open"/>: once over the whole road's rings when that is the
+    /// whole road, else once per piece, each with rings of its own.
+    /// </summary>
+    private void AlongOpen(Spline spline, ReadOnlySpan<SplineRing> rings, bool closed, List<Stretch> open, RingsAction draw)
+    {
         if (open.Count == 1 && open[0].Start <= 0f && open[0].End >= spline.Length)
         {
-            AddRibbon(builder, rings, closed, shareA, acrossA, aboveA, shareB, acrossB, aboveB, facing, color);
+            draw(rings, closed);
             return;
         }
 
@@ -334,7 +342,7 @@ public sealed class SplineRoadMesh : SplineMeshGenerator
         {
             if (piece.End - piece.Start > MinDash)
             {
-                AddRibbon(builder, RingsBetween(spline, piece.Start, piece.End), false, shareA, acrossA, aboveA, shareB, acrossB, aboveB, facing, color);
+                draw(RingsBetween(spline, piece.Start, piece.End), false);
             }
         }
     }
@@ -383,22 +391,8 @@ public sealed class SplineRoadMesh : SplineMeshGenerator
     /// <paramref name="floor"/>, facing outwards, along <paramref name="open"/>; where an edge lies at or below the
     /// floor the wall is a sliver and does no harm.
     /// </summary>
-    private void AddSkirt(MeshBuilder builder, Spline spline, ReadOnlySpan<SplineRing> rings, bool closed, float floor, float side, List<Stretch> open)
-    {
-        if (open.Count == 1 && open[0].Start <= 0f && open[0].End >= spline.Length)
-        {
-            AddSkirtPiece(builder, rings, closed, floor, side);
-            return;
-        }
-
-        foreach (var piece in open)
-        {
-            if (piece.End - piece.Start > MinDash)
-            {
-                AddSkirtPiece(builder, RingsBetween(spline, piece.Start, piece.End), false, floor, side);
-            }
-        }
-    }
+    private void AddSkirt(MeshBuilder builder, Spline spline, ReadOnlySpan<SplineRing> rings, bool closed, float floor, float side, List<Stretch> open) =>
+        AlongOpen(spline, rings, closed, open, (piece, pieceClosed) => AddSkirtPiece(builder, piece, pieceClosed, floor, side));
 
     private void AddSkirtPiece(MeshBuilder builder, ReadOnlySpan<SplineRing> rings, bool closed, float floor, float side)
     {

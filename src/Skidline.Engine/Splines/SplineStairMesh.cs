@@ -153,9 +153,6 @@ public sealed class SplineStairMesh : SplineMeshGenerator
         builder.ApplyTo(Mesh);
     }
 
-    private static float Metres(string name, float value) =>
-        value >= 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(name, value, "The value must be zero or a positive number of metres.");
-
     private static Vector3 Corner(SplineRing ring, float side, float height)
     {
         var p = ring.At(ring.Width * side * 0.5f, 0f);
