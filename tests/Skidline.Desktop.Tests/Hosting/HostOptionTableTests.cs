@@ -1,4 +1,5 @@
 using Skidline.Desktop.Hosting;
+using Skidline.Engine.Content;
 using Skidline.Game.Scenes;
 
 namespace Skidline.Desktop.Tests.Hosting;
@@ -52,16 +53,7 @@ public class HostOptionTableTests
             .ToList();
     }
 
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Skidline.sln")) && File.Exists(Path.Combine(folder.FullName, "README.md")))
-            {
-                return folder.FullName;
-            }
-        }
-
-        throw new DirectoryNotFoundException("no folder above the tests holds Skidline.sln and README.md");
-    }
+    /// <summary>The repository: the folder the game's content folder sits in.</summary>
+    private static string RepositoryRoot() =>
+        Path.GetDirectoryName(ContentFolder.Locate() ?? throw new DirectoryNotFoundException("No content folder above " + AppContext.BaseDirectory))!;
 }

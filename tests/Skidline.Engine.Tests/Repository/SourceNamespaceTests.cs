@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Skidline.Engine.Content;
 
 namespace Skidline.Engine.Tests.Repository;
 
@@ -130,18 +131,9 @@ public sealed partial class SourceNamespaceTests
         return dot > 0 && string.Equals(fileName[(dot + 1)..], folder, StringComparison.Ordinal);
     }
 
-    private static string FindRepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Skidline.sln")))
-            {
-                return folder.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("No Skidline.sln above " + AppContext.BaseDirectory);
-    }
+    /// <summary>The repository: the folder the game's content folder sits in.</summary>
+    private static string FindRepositoryRoot() =>
+        Path.GetDirectoryName(ContentFolder.Locate() ?? throw new DirectoryNotFoundException("No content folder above " + AppContext.BaseDirectory))!;
 
     private static void Write(string root, string file, string text)
     {

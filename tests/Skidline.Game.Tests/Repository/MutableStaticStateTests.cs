@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Skidline.Engine.Content;
 using Skidline.Engine.Hosting;
 using Skidline.Game.Scenes;
 
@@ -91,18 +92,9 @@ public sealed class MutableStaticStateTests
     private static string Name(FieldInfo field) =>
         field.Name.StartsWith('<') && field.Name.IndexOf('>', StringComparison.Ordinal) is var end and > 1 ? field.Name[1..end] : field.Name;
 
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Skidline.sln")))
-            {
-                return folder.FullName;
-            }
-        }
-
-        throw new DirectoryNotFoundException("No Skidline.sln above " + AppContext.BaseDirectory);
-    }
+    /// <summary>The repository: the folder the game's content folder sits in.</summary>
+    private static string RepositoryRoot() =>
+        Path.GetDirectoryName(ContentFolder.Locate() ?? throw new DirectoryNotFoundException("No content folder above " + AppContext.BaseDirectory))!;
 
     private static class Sample
     {
